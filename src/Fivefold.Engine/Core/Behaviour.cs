@@ -1,0 +1,31 @@
+// A piece of behaviour attached to a screen object, with the lifecycle calls the games rely on.
+namespace Fivefold.Engine.Core;
+
+public abstract class Behaviour
+{
+    public GameObject gameObject { get; internal set; } = null!;
+    internal bool started;
+    internal bool awoken;
+    internal bool enabledCalled;
+
+    public Scene Scene => gameObject.Scene;
+    public Runtime Runtime => gameObject.Scene.Runtime;
+
+    /// <summary>True while the object lives and is active in the hierarchy.</summary>
+    public bool IsActiveAndAlive => GameObject.IsAlive(gameObject) && gameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Destroys the object this behaviour sits on.</summary>
+    public void DestroySelf() => gameObject.Destroy();
+}
+
+/// <summary>A behaviour that wants a call every frame.</summary>
+public interface IUpdatable
+{
+    void Update();
+}

@@ -1,0 +1,207 @@
+// The process: platform services, process-wide objects, the clocks, the scene and the frame order.
+using System.Numerics;
+using Fivefold.Engine.Input;
+using Fivefold.Engine.Platform;
+using Fivefold.Engine.Render;
+using Fivefold.Engine.Time;
+
+namespace Fivefold.Engine.Core;
+
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly Dictionary<Type, object> singles = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly Action<Scene> buildScene;
+    private bool reloadRequested;
+    private readonly PointerEvent pointer = new();
+    private GameObject? pressed;
+    private readonly List<Key> keysThisFrame = new(8);
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
+    public static Runtime? CurrentOrNull => current;
+
+    public Clock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public Scene Scene { get; private set; }
+    public Vector2 DesignSize { get; }
+
+    public IPreferenceStore Store { get; }
+    public ILogger Log { get; }
+    public IRandomSource Random { get; }
+    public IAudio Audio { get; }
+    public IResources Resources { get; }
+    public IShell Shell { get; }
+
+    public int SceneLoads { get; private set; }
+    public bool InputThisFrame { get; private set; }
+
+    /// <summary>Raised before the scene's objects are destroyed for a reload.</summary>
+    public event Action? SceneUnloading;
+
+    public Runtime(RuntimeOptions options, Action<Scene> buildScene)
+    {
+        current = this;
+        DesignSize = options.DesignSize;
+        Store = options.Store;
+        Log = options.Log;
+        Random = options.Random;
+        Audio = options.Audio;
+        Resources = options.Resources;
+        Shell = options.Shell;
+        Scheduler = new Scheduler(Clock);
+        this.buildScene = buildScene;
+        Scene = new Scene(this, DesignSize);
+    }
+
+    /// <summary>Makes this runtime the one the static accessors read on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Builds the first scene.</summary>
+    public void Load()
+    {
+        MakeCurrent();
+        SceneLoads++;
+        buildScene(Scene);
+    }
+
+    /// <summary>A process-wide object, created on first use; survives scene reloads.</summary>
+    public T Single<T>(Func<Runtime, T> create) where T : class
+    {
+        if (singles.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = create(this);
+        singles[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGetSingle<T>() where T : class => singles.TryGetValue(typeof(T), out var o) ? (T)o : null;
+    public void SetSingle<T>(T value) where T : class => singles[typeof(T)] = value;
+
+    public void AddService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Rebuilds every screen object at the end of the current frame.</summary>
+    public void ReloadScene() => reloadRequested = true;
+
+    // ---- input, fed by the host before Frame ----
+
+    public void PointerDown(Vector2 world, Vector2 screen)
+    {
+        MakeCurrent();
+        InputThisFrame = true;
+        pointer.Position = world;
+        pointer.PressPosition = world;
+        pointer.ScreenPosition = screen;
+        pointer.Delta = Vector2.Zero;
+        pressed = Scene.HitTest(world);
+        pressed?.GetBehaviourInParent<IPointerDownHandler>()?.OnPointerDown(pointer);
+    }
+
+    public void PointerMove(Vector2 world, Vector2 screen)
+    {
+        if (pressed is null) return;
+        MakeCurrent();
+        InputThisFrame = true;
+        pointer.Delta = world - pointer.Position;
+        pointer.Position = world;
+        pointer.ScreenPosition = screen;
+        if (GameObject.IsAlive(pressed)) pressed.GetBehaviourInParent<IDragHandler>()?.OnDrag(pointer);
+    }
+
+    public void PointerUp(Vector2 world, Vector2 screen)
+    {
+        MakeCurrent();
+        InputThisFrame = true;
+        var target = pressed;
+        pressed = null;
+        pointer.Delta = world - pointer.Position;
+        pointer.Position = world;
+        pointer.ScreenPosition = screen;
+        if (!GameObject.IsAlive(target)) return;
+        target!.GetBehaviourInParent<IPointerUpHandler>()?.OnPointerUp(pointer);
+        var clickHandler = target.GetBehaviourInParent<IPointerClickHandler>();
+        if (clickHandler is null || !GameObject.IsAlive(target)) return;
+        var over = Scene.HitTest(world);
+        if (over is not null && ReferenceEquals(over.GetBehaviourInParent<IPointerClickHandler>(), clickHandler))
+            clickHandler.OnPointerClick(pointer);
+    }
+
+    /// <summary>A whole tap at a world point (tests and the keyboard).</summary>
+    public void Tap(Vector2 world)
+    {
+        PointerDown(world, world);
+        PointerUp(world, world);
+    }
+
+    public void KeyPressed(Key key)
+    {
+        InputThisFrame = true;
+        keysThisFrame.Add(key);
+    }
+
+    public bool WasKeyPressed(Key key) => keysThisFrame.Contains(key);
+
+    /// <summary>Clocks advance first, so input handled this frame already sees its duration.</summary>
+    public void BeginFrame(float realSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(realSeconds);
+    }
+
+    /// <summary>Starts, updates, then the steps and delayed calls whose time has come.</summary>
+    public void EndFrame()
+    {
+        MakeCurrent();
+        Scene.RunUpdates();
+        Scheduler.Tick();
+        keysThisFrame.Clear();
+        InputThisFrame = false;
+        if (reloadRequested) DoReload();
+    }
+
+    /// <summary>One whole frame without input.</summary>
+    public void Frame(float realSeconds)
+    {
+        BeginFrame(realSeconds);
+        EndFrame();
+    }
+
+    private void DoReload()
+    {
+        reloadRequested = false;
+        SceneUnloading?.Invoke();
+        pressed = null;
+        Scene.Root.Destroy();
+        Scheduler.Clear();
+        Clock.TimeScale = 1;
+        Scene = new Scene(this, DesignSize);
+        SceneLoads++;
+        buildScene(Scene);
+    }
+
+    /// <summary>Something moves: a step, a clip, a start still to run.</summary>
+    public bool IsAnimating => Scheduler.HasRunningSteps || Scene.HasPlayingAnimators || Scene.HasPendingStarts || reloadRequested;
+
+    /// <summary>Real seconds until the next delayed call, or null when none is due.</summary>
+    public double? SecondsUntilNextDue => Scheduler.SecondsUntilNextDue(Clock.TimeScale);
+
+    public bool NeedsRedraw => Scene.Dirty;
+
+    public void Draw(IRenderer renderer)
+    {
+        MakeCurrent();
+        Scene.Draw(renderer);
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public Vector2 DesignSize = new(1080, 1920);
+    public IPreferenceStore Store = new MemoryPreferenceStore();
+    public ILogger Log = new MemoryLogger();
+    public IRandomSource Random = new SeededRandom(1);
+    public IAudio Audio = new SilentAudio();
+    public IResources Resources = new MemoryResources();
+    public IShell Shell = new NullShell();
+}

@@ -1,0 +1,269 @@
+// The one scene: the tree of screen objects, their lifecycle, hit testing and the drawing pass.
+using System.Numerics;
+using Fivefold.Engine.Anim;
+using Fivefold.Engine.Input;
+using Fivefold.Engine.Render;
+using Fivefold.Engine.Visual;
+
+namespace Fivefold.Engine.Core;
+
+public sealed class Scene
+{
+    private readonly List<Behaviour> pendingStart = new(64);
+    private readonly List<IUpdatable> updatables = new(128);
+    private readonly HashSet<Animator> playingAnimators = new();
+    private readonly List<DrawEntry> entries = new(512);
+    private readonly List<Deferred> deferred = new(16);
+
+    public Runtime Runtime { get; }
+    public Vector2 DesignSize { get; }
+    public GameObject Root { get; }
+    public Rgba ClearColor = new(250, 248, 239);
+
+    /// <summary>Objects whose behaviours changed since the last frame (something to draw).</summary>
+    internal bool Dirty = true;
+
+    public Scene(Runtime runtime, Vector2 designSize)
+    {
+        Runtime = runtime;
+        DesignSize = designSize;
+        Root = new GameObject(this, "Root")
+        {
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = designSize,
+        };
+    }
+
+    public GameObject Create(string name, GameObject? parent = null)
+    {
+        var o = new GameObject(this, name);
+        o.SetParent(parent ?? Root);
+        Dirty = true;
+        return o;
+    }
+
+    public bool HasPlayingAnimators => playingAnimators.Count > 0;
+    internal void AnimatorStarted(Animator a) => playingAnimators.Add(a);
+    internal void AnimatorStopped(Animator a) => playingAnimators.Remove(a);
+
+    // ---- lifecycle ----
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        Dirty = true;
+        if (b is IUpdatable u) updatables.Add(u);
+        if (b.gameObject.ActiveInHierarchy) Activate(b);
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.awoken) { b.awoken = true; b.Awake(); }
+        if (!GameObject.IsAlive(b.gameObject) || !b.gameObject.ActiveInHierarchy) return;
+        if (!b.enabledCalled) { b.enabledCalled = true; b.OnEnable(); }
+        if (!b.started && !pendingStart.Contains(b)) pendingStart.Add(b);
+    }
+
+    internal void OnActiveChanged(GameObject o, bool active)
+    {
+        Dirty = true;
+        if (active) ActivateTree(o);
+        else DeactivateTree(o);
+    }
+
+    private void ActivateTree(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        // Copy: Awake may add behaviours or children.
+        var bs = o.Behaviours.ToArray();
+        foreach (var b in bs) Activate(b);
+        var cs = o.Children.ToArray();
+        foreach (var c in cs) ActivateTree(c);
+    }
+
+    private void DeactivateTree(GameObject o)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var b in o.Behaviours)
+            if (b.enabledCalled) { b.enabledCalled = false; b.OnDisable(); }
+        foreach (var c in o.Children) DeactivateTree(c);
+    }
+
+    internal void OnDestroyed(GameObject o) => Dirty = true;
+
+    /// <summary>Pending starts, then updates, in one frame.</summary>
+    internal void RunUpdates()
+    {
+        // Starts may create objects whose behaviours start in the same pass.
+        for (var guard = 0; pendingStart.Count > 0 && guard < 16; guard++)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.started || !b.IsActiveAndAlive) continue;
+                b.started = true;
+                b.Start();
+            }
+        }
+
+        var n = updatables.Count;
+        var write = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var u = updatables[i];
+            var b = (Behaviour)u;
+            if (b.gameObject.IsDestroyed) continue;
+            updatables[write++] = u;
+            if (b.started && b.gameObject.ActiveInHierarchy) u.Update();
+        }
+        for (var i = n; i < updatables.Count; i++) updatables[write++] = updatables[i];
+        updatables.RemoveRange(write, updatables.Count - write);
+    }
+
+    internal bool HasPendingStarts => pendingStart.Count > 0;
+
+    // ---- one traversal for drawing and hit testing ----
+
+    private struct Deferred
+    {
+        public GameObject Object;
+        public Matrix3x2 ParentMatrix;
+        public float ParentAlpha;
+        public int Order;
+    }
+
+    public struct DrawEntry
+    {
+        public GameObject Object;
+        public Matrix3x2 World;
+        public float Alpha;
+        public Image? Image;
+        public Text? Text;
+    }
+
+    /// <summary>Fills the draw list in drawing order: layer 0 in hierarchy order, then the lifted layers by order.</summary>
+    public List<DrawEntry> BuildDrawList()
+    {
+        entries.Clear();
+        deferred.Clear();
+        Walk(Root, Matrix3x2.Identity, 1f, true);
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            // Stable order by layer: pick the lowest remaining.
+            var best = i;
+            for (var j = i + 1; j < deferred.Count; j++)
+                if (deferred[j].Order < deferred[best].Order) best = j;
+            if (best != i)
+            {
+                var tmp = deferred[best];
+                deferred.RemoveAt(best);
+                deferred.Insert(i, tmp);
+            }
+            var d = deferred[i];
+            Walk(d.Object, d.ParentMatrix, d.ParentAlpha, true);
+        }
+        return entries;
+    }
+
+    private void Walk(GameObject o, Matrix3x2 parent, float parentAlpha, bool isLayerRoot)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!isLayerRoot && o.SortingOrder is int order)
+        {
+            deferred.Add(new Deferred { Object = o, ParentMatrix = parent, ParentAlpha = parentAlpha, Order = order });
+            return;
+        }
+        var world = ReferenceEquals(o, Root) ? Matrix3x2.Identity : o.LocalMatrix() * parent;
+        var alpha = parentAlpha * o.AnimAlpha;
+        if (alpha <= 0.001f) return;
+        Image? image = null;
+        Text? text = null;
+        var bs = o.Behaviours;
+        for (var i = 0; i < bs.Count; i++)
+        {
+            if (bs[i] is Image im && im.Enabled) image = im;
+            else if (bs[i] is Text tx && tx.Enabled) text = tx;
+        }
+        if (image is not null || text is not null)
+            entries.Add(new DrawEntry { Object = o, World = world, Alpha = alpha, Image = image, Text = text });
+        var cs = o.Children;
+        var hasLast = false;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            if (cs[i].DrawLast) { hasLast = true; continue; }
+            Walk(cs[i], world, alpha, false);
+        }
+        if (hasLast)
+            for (var i = 0; i < cs.Count; i++)
+                if (cs[i].DrawLast) Walk(cs[i], world, alpha, false);
+    }
+
+    /// <summary>The front-most object that catches taps at a world point.</summary>
+    public GameObject? HitTest(Vector2 world)
+    {
+        var list = BuildDrawList();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            if (e.Image is null || !e.Image.RaycastTarget) continue;
+            if (!Matrix3x2.Invert(e.World, out var inv)) continue;
+            var local = Vector2.Transform(world, inv);
+            var size = e.Object.RectSize;
+            var min = -e.Object.Pivot * size;
+            if (local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y)
+                return e.Object;
+        }
+        return null;
+    }
+
+    /// <summary>Draws the whole tree once.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        renderer.Clear(ClearColor);
+        var list = BuildDrawList();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var size = e.Object.RectSize;
+            var pivotOffset = (new Vector2(0.5f, 0.5f) - e.Object.Pivot) * size;
+            var center = Vector2.Transform(pivotOffset, e.World);
+            var sx = new Vector2(e.World.M11, e.World.M12).Length();
+            var sy = new Vector2(e.World.M21, e.World.M22).Length();
+            var worldSize = new Vector2(size.X * sx, size.Y * sy);
+            var rotation = MathF.Atan2(e.World.M12, e.World.M11) * (180f / MathF.PI);
+            if (e.Image is { } im && im.Color.A > 0)
+            {
+                var c = im.Color.MultiplyAlpha(e.Alpha);
+                if (im.Shadow) renderer.DrawShadow(im.Shape, center, worldSize, rotation, im.Roundness, c.Alpha);
+                renderer.DrawShape(im.Shape, center, worldSize, rotation, im.Roundness, im.Thickness, c);
+                if (im.Sprite is not null) renderer.DrawIcon(im.Sprite, center, worldSize, c);
+            }
+            if (e.Text is { } tx && tx.Value.Length > 0 && tx.Color.A > 0)
+            {
+                var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy));
+                var c = tx.Color.MultiplyAlpha(e.Alpha);
+                renderer.DrawText(tx.Value, center, worldSize, fitted, tx.Align, tx.Bold, c);
+            }
+        }
+        Dirty = false;
+    }
+
+    private static float FitText(IRenderer renderer, Text tx, float width, float scale)
+    {
+        var wanted = tx.FontSize * scale;
+        if (ReferenceEquals(tx.fittedFor, tx.Value) && MathF.Abs(tx.fittedWidth - width) < 0.5f &&
+            MathF.Abs(tx.fittedWanted - wanted) < 0.01f)
+            return tx.fittedSize;
+        var size = wanted;
+        var max = width * 0.92f;
+        if (max > 0)
+        {
+            var w = renderer.MeasureText(tx.Value, size, tx.Bold);
+            if (w > max) size *= max / w;
+        }
+        tx.fittedFor = tx.Value;
+        tx.fittedWidth = width;
+        tx.fittedWanted = wanted;
+        tx.fittedSize = size;
+        return size;
+    }
+}

@@ -1,0 +1,36 @@
+// A line of text in the bundled font, shrunk to fit its box, never overflowing it.
+using Fivefold.Engine.Core;
+
+namespace Fivefold.Engine.Visual;
+
+public enum TextAlign { Center, Left, Right }
+
+public sealed class Text : Behaviour
+{
+    private string value = "";
+    internal float fittedSize;
+    internal float fittedWidth = -1;
+    internal float fittedWanted;
+    internal string? fittedFor;
+
+    public float FontSize = 48;
+    public Rgba Color = Rgba.White;
+    public TextAlign Align = TextAlign.Center;
+    public bool Bold = true;
+    public bool Enabled = true;
+
+    public Text() { }
+
+    public Text(string value, float fontSize, Rgba color)
+    {
+        this.value = value;
+        FontSize = fontSize;
+        Color = color;
+    }
+
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
+}

@@ -1,0 +1,31 @@
+// An on/off control that tells its listeners of every change.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Input;
+
+namespace Fivefold.Engine.Visual;
+
+public sealed class Toggle : Behaviour, IPointerClickHandler
+{
+    private bool isOn;
+    public event Action<bool>? ValueChanged;
+    public bool Interactable = true;
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            ValueChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without telling the listeners.</summary>
+    public void SetIsOnWithoutNotify(bool value) => isOn = value;
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (Interactable) IsOn = !IsOn;
+    }
+}
