@@ -70,12 +70,12 @@ public sealed class Animator : Behaviour, IUpdatable
         gameObject.AnimScale = Vector2.One;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (playing is not null) { playing = null; Scene.AnimatorStopped(this); }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (playing is not null) { playing = null; Scene.AnimatorStopped(this); }
     }

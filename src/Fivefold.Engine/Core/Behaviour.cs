@@ -14,11 +14,17 @@ public abstract class Behaviour
     /// <summary>True while the object lives and is active in the hierarchy.</summary>
     public bool IsActiveAndAlive => GameObject.IsAlive(gameObject) && gameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Destroys the object this behaviour sits on.</summary>
     public void DestroySelf() => gameObject.Destroy();

@@ -172,10 +172,10 @@ public sealed class GameObject
         children.Clear();
         if (wasActive)
             foreach (var b in behaviours)
-                if (b.enabledCalled) { b.enabledCalled = false; b.OnDisable(); }
+                if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
         IsDestroyed = true;
         foreach (var b in behaviours)
-            if (b.awoken) b.OnDestroy();
+            if (b.awoken) b.CallOnDestroy();
         Scene.OnDestroyed(this);
     }
 

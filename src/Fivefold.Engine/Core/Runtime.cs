@@ -33,6 +33,7 @@ public sealed class Runtime
     public IAudio Audio { get; }
     public IResources Resources { get; }
     public IShell Shell { get; }
+    public TemplateLibrary Templates { get; } = new();
 
     public int SceneLoads { get; private set; }
     public bool InputThisFrame { get; private set; }

@@ -56,22 +56,22 @@ public sealed class Scene
 
     private void Activate(Behaviour b)
     {
-        if (!b.awoken) { b.awoken = true; b.Awake(); }
+        if (!b.awoken) { b.awoken = true; b.CallAwake(); }
         if (!GameObject.IsAlive(b.gameObject) || !b.gameObject.ActiveInHierarchy) return;
-        if (!b.enabledCalled) { b.enabledCalled = true; b.OnEnable(); }
+        if (!b.enabledCalled) { b.enabledCalled = true; b.CallOnEnable(); }
         if (!b.started && !pendingStart.Contains(b)) pendingStart.Add(b);
     }
 
     internal void OnActiveChanged(GameObject o, bool active)
     {
         Dirty = true;
-        if (active) ActivateTree(o);
-        else DeactivateTree(o);
+        if (active) ActivateTree(o, true);
+        else DeactivateTree(o, true);
     }
 
-    private void ActivateTree(GameObject o)
+    private void ActivateTree(GameObject o, bool isRoot = false)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
         // Copy: Awake may add behaviours or children.
         var bs = o.Behaviours.ToArray();
         foreach (var b in bs) Activate(b);
@@ -79,11 +79,12 @@ public sealed class Scene
         foreach (var c in cs) ActivateTree(c);
     }
 
-    private void DeactivateTree(GameObject o)
+    private void DeactivateTree(GameObject o, bool isRoot = false)
     {
-        if (!o.ActiveSelf) return;
+        // The root of the change has already cleared its flag; below it, inactive subtrees were never enabled.
+        if (!isRoot && !o.ActiveSelf) return;
         foreach (var b in o.Behaviours)
-            if (b.enabledCalled) { b.enabledCalled = false; b.OnDisable(); }
+            if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
         foreach (var c in o.Children) DeactivateTree(c);
     }
 
@@ -101,7 +102,7 @@ public sealed class Scene
             {
                 if (b.started || !b.IsActiveAndAlive) continue;
                 b.started = true;
-                b.Start();
+                b.CallStart();
             }
         }
 
@@ -239,7 +240,7 @@ public sealed class Scene
             }
             if (e.Text is { } tx && tx.Value.Length > 0 && tx.Color.A > 0)
             {
-                var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy));
+                var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy), size.Y);
                 var c = tx.Color.MultiplyAlpha(e.Alpha);
                 renderer.DrawText(tx.Value, center, worldSize, fitted, tx.Align, tx.Bold, c);
             }
@@ -247,9 +248,9 @@ public sealed class Scene
         Dirty = false;
     }
 
-    private static float FitText(IRenderer renderer, Text tx, float width, float scale)
+    private static float FitText(IRenderer renderer, Text tx, float width, float scale, float height)
     {
-        var wanted = tx.FontSize * scale;
+        var wanted = (tx.HeightFraction > 0 ? height * tx.HeightFraction : tx.FontSize) * scale;
         if (ReferenceEquals(tx.fittedFor, tx.Value) && MathF.Abs(tx.fittedWidth - width) < 0.5f &&
             MathF.Abs(tx.fittedWanted - wanted) < 0.01f)
             return tx.fittedSize;

@@ -14,6 +14,8 @@ public sealed class Text : Behaviour
     internal string? fittedFor;
 
     public float FontSize = 48;
+    /// <summary>When above 0, the font size follows the box height (tiles of any size).</summary>
+    public float HeightFraction;
     public Rgba Color = Rgba.White;
     public TextAlign Align = TextAlign.Center;
     public bool Bold = true;

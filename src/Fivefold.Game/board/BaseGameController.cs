@@ -1,0 +1,270 @@
+// The frame every game shares: board geometry, adjacency, highlight mode, revive entry and the animated destroy.
+using System.Numerics;
+using Fivefold.Engine.Anim;
+using Fivefold.Engine.Core;
+using Fivefold.Game.boosters;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.board;
+
+public abstract class BaseGameController : Behaviour
+{
+    public event Action GameOver = () => { };
+    public GridCoord bricksCount = new(7, 7);
+    public GameObject fieldTransform = null!;
+    public Template brickTemplate = null!;
+    public SoundCollection soundCollection = new();
+    public float coinProbability;
+    public Animator? fieldAnimator;
+    public NumberedBrick?[,] field = new NumberedBrick?[0, 0];
+    public bool isBoosterSelected;
+    public BoosterType boosterType;
+    public string destroyVfx = "DestroyVFX";
+    public int HighlightSortingOrder { get; set; }
+
+    public const float ExplosionRingDelay = 0.25f;
+    public const float DestroyEffectTime = 1f;
+
+    /// <summary>Moves in flight; while any runs the board must not be left or boosted.</summary>
+    protected int movesInFlight;
+    public bool IsBusy => movesInFlight > 0;
+
+    public abstract void StartGame();
+    public abstract void SaveGame();
+
+    // ---- geometry ----
+
+    public Vector2 GetBrickSize()
+    {
+        var size = fieldTransform.RectSize;
+        return new Vector2(size.X / bricksCount.x, size.Y / bricksCount.y);
+    }
+
+    public virtual Vector2 GetBrickPosition(Vector2 coords)
+    {
+        var s = GetBrickSize();
+        var p = brickTemplate.Pivot;
+        return new Vector2(coords.X * s.X + s.X * p.X, coords.Y * s.Y + s.Y * p.Y);
+    }
+
+    public Vector2 GetBrickPosition(GridCoord coords) => GetBrickPosition(new Vector2(coords.x, coords.y));
+
+    public Vector2 GetWorldBrickSize()
+    {
+        var (min, max) = fieldTransform.WorldCorners();
+        return new Vector2((max.X - min.X) / bricksCount.x, (max.Y - min.Y) / bricksCount.y);
+    }
+
+    public GridCoord BrickPositionToCoords(Vector2 position, Vector2 pivot)
+    {
+        var (min, _) = fieldTransform.WorldCorners();
+        var s = GetWorldBrickSize();
+        return new GridCoord(
+            (int)MathF.Round((position.X - min.X - pivot.X * s.X) / s.X, MidpointRounding.ToEven),
+            (int)MathF.Round((position.Y - min.Y - pivot.Y * s.Y) / s.Y, MidpointRounding.ToEven));
+    }
+
+    public GridCoord GetCoords(GameObject tile) => BrickPositionToCoords(tile.WorldPosition, tile.Pivot);
+
+    public bool InBounds(GridCoord c) => c.x >= 0 && c.y >= 0 && c.x < bricksCount.x && c.y < bricksCount.y;
+
+    /// <summary>Maps a group of tiles held over the board to free cells; false at the first misfit.</summary>
+    public bool TryGetCoords(IReadOnlyList<GameObject> tiles, out GridCoord[] coords)
+    {
+        coords = new GridCoord[tiles.Count];
+        var anchor = tiles[0].WorldPosition;
+        foreach (var t in tiles)
+        {
+            var p = t.WorldPosition;
+            anchor = new Vector2(Math.Min(anchor.X, p.X), Math.Min(anchor.Y, p.Y));
+        }
+        var anchorCell = BrickPositionToCoords(anchor, tiles[0].Pivot);
+        var s = GetWorldBrickSize();
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var p = tiles[i].WorldPosition;
+            var c = anchorCell + new GridCoord(
+                (int)MathF.Round((p.X - anchor.X) / s.X, MidpointRounding.ToEven),
+                (int)MathF.Round((p.Y - anchor.Y) / s.Y, MidpointRounding.ToEven));
+            if (!InBounds(c) || NumberedBrick.IsAlive(field[c.x, c.y])) return false;
+            coords[i] = c;
+        }
+        return true;
+    }
+
+    // ---- adjacency ----
+
+    public virtual IReadOnlyList<GridCoord> GetAdjacentCoords(GridCoord c)
+    {
+        var list = new List<GridCoord>(4);
+        AddIfOnBoard(list, c.x, c.y + 1);
+        AddIfOnBoard(list, c.x, c.y - 1);
+        AddIfOnBoard(list, c.x - 1, c.y);
+        AddIfOnBoard(list, c.x + 1, c.y);
+        return list;
+    }
+
+    public List<GridCoord> GetAdjacentAreaCoords(GridCoord c)
+    {
+        var list = new List<GridCoord>(GetAdjacentCoords(c));
+        AddIfOnBoard(list, c.x - 1, c.y + 1);
+        AddIfOnBoard(list, c.x + 1, c.y + 1);
+        AddIfOnBoard(list, c.x - 1, c.y - 1);
+        AddIfOnBoard(list, c.x + 1, c.y - 1);
+        return list;
+    }
+
+    protected void AddIfOnBoard(List<GridCoord> list, int x, int y)
+    {
+        if (x >= 0 && y >= 0 && x < field.GetLength(0) && y < field.GetLength(1)) list.Add(new GridCoord(x, y));
+    }
+
+    /// <summary>The cell's tile, or null when it is empty or its tile was destroyed.</summary>
+    public NumberedBrick? At(GridCoord c)
+    {
+        var b = field[c.x, c.y];
+        return NumberedBrick.IsAlive(b) ? b : null;
+    }
+
+    // ---- highlight mode ----
+
+    public virtual void HighlightBoosterTarget(BoosterType type, bool active)
+    {
+        isBoosterSelected = active;
+        boosterType = type;
+        switch (type)
+        {
+            case BoosterType.Undo:
+            case BoosterType.Explosion:
+            case BoosterType.ClearHorizontalLine:
+            case BoosterType.ClearVerticalLine:
+                HighlightField(active);
+                break;
+            case BoosterType.ClearBrick:
+            case BoosterType.ClearNumber:
+                HighlightBricks(active);
+                break;
+            case BoosterType.RemoveFigure:
+                HighlightFigures(active);
+                break;
+        }
+    }
+
+    public virtual void HighlightField(bool active) => SetSortingOrder(fieldTransform, active);
+
+    public virtual void HighlightBricks(bool active)
+    {
+        for (var x = 0; x < field.GetLength(0); x++)
+            for (var y = 0; y < field.GetLength(1); y++)
+                if (NumberedBrick.IsAlive(field[x, y])) SetSortingOrder(field[x, y]!.gameObject, active);
+    }
+
+    public virtual void HighlightFigures(bool active) { }
+
+    public void SetSortingOrder(GameObject target, bool active)
+    {
+        var applier = target.GetBehaviour<SortingOrderApplier>() ?? target.AddBehaviour(new SortingOrderApplier());
+        applier.Apply(active, HighlightSortingOrder);
+    }
+
+    public void OnHighlightedTargetClick<T>(T target) where T : class
+    {
+        if (!isBoosterSelected) return;
+        soundCollection.Play(SoundId.Destroying);
+        BoosterExecute(target);
+    }
+
+    /// <summary>Applies the chosen booster to a target; the boosters add the dispatch.</summary>
+    public virtual void BoosterExecute<T>(T target) where T : class { }
+
+    public virtual void OnBoostersComplete() => SaveGame();
+    public virtual void OnFigureRemoved(object figure) { }
+    public virtual void OnClearGame() { }
+
+    // ---- last chance ----
+
+    public virtual void LastChance(LastChance lastChance)
+    {
+        var w = bricksCount.x;
+        var h = bricksCount.y;
+        switch (lastChance.LastChanceType)
+        {
+            case LastChanceType.Numbers:
+                for (var x = 0; x < w; x++)
+                    for (var y = 0; y < h; y++)
+                        if (At(new GridCoord(x, y)) is { } b && b.Number <= lastChance.MaxNumber) DestroyBrick(new GridCoord(x, y));
+                OnLastChanceCompleted();
+                break;
+            case LastChanceType.CrossLines:
+                DestroyRows(h / 2, 1);
+                DestroyColumns(w / 2, 1);
+                OnLastChanceCompleted();
+                break;
+            case LastChanceType.LinesHorizontal:
+                DestroyRows((h - lastChance.LinesCount) / 2, lastChance.LinesCount);
+                OnLastChanceCompleted();
+                break;
+            case LastChanceType.LinesVertical:
+                DestroyColumns((w - lastChance.LinesCount) / 2, lastChance.LinesCount);
+                OnLastChanceCompleted();
+                break;
+            case LastChanceType.Explosion:
+                AnimateDestroy(new GridCoord(w / 2, h / 2), OnLastChanceCompleted);
+                break;
+            default:
+                OnLastChanceCompleted();
+                break;
+        }
+    }
+
+    public virtual void OnLastChanceCompleted() { }
+
+    private void DestroyRows(int first, int count)
+    {
+        for (var y = Math.Max(0, first); y < Math.Min(bricksCount.y, first + count); y++)
+            for (var x = 0; x < bricksCount.x; x++) DestroyBrick(new GridCoord(x, y));
+    }
+
+    private void DestroyColumns(int first, int count)
+    {
+        for (var x = Math.Max(0, first); x < Math.Min(bricksCount.x, first + count); x++)
+            for (var y = 0; y < bricksCount.y; y++) DestroyBrick(new GridCoord(x, y));
+    }
+
+    /// <summary>The one destroy of a single tile: it vanishes and its cell is empty at once.</summary>
+    public virtual void DestroyBrick(GridCoord c)
+    {
+        if (!InBounds(c)) return;
+        var b = field[c.x, c.y];
+        field[c.x, c.y] = null;
+        if (NumberedBrick.IsAlive(b)) b!.DoDestroyAnimation(null);
+    }
+
+    public void AnimateDestroy(GridCoord coords, Action? onComplete)
+    {
+        DestroyBrick(coords);
+        var area = GetAdjacentAreaCoords(coords);
+        MoveHelper.DelayedCall(gameObject, ExplosionRingDelay, () =>
+        {
+            foreach (var c in area) DestroyBrick(c);
+        });
+        SpawnDestroyAnimation(coords, onComplete);
+    }
+
+    public void SpawnDestroyAnimation(GridCoord coords, Action? onComplete)
+    {
+        var vfx = Runtime.Templates.Get(destroyVfx).Instantiate(fieldTransform);
+        vfx.AnchorMin = Vector2.Zero;
+        vfx.AnchorMax = Vector2.Zero;
+        vfx.AnchoredPosition = GetBrickPosition(coords);
+        var s = GetBrickSize();
+        vfx.SizeDelta = new Vector2(3 * s.X, 3 * s.Y);
+        MoveHelper.DelayedCall(gameObject, DestroyEffectTime, () =>
+        {
+            vfx.Destroy();
+            onComplete?.Invoke();
+        });
+    }
+
+    protected void OnGameOver() => GameOver();
+}

@@ -1,0 +1,9 @@
+// The revive record of a game preset: which effect, and its size.
+namespace Fivefold.Game.boosters;
+
+public sealed class LastChance
+{
+    public LastChanceType LastChanceType { get; set; }
+    public int MaxNumber { get; set; }
+    public int LinesCount { get; set; } = 1;
+}

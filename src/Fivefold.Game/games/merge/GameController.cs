@@ -1,0 +1,390 @@
+// The merge game: move a tile along the shortest free path; groups of equal tiles merge; otherwise new tiles arrive.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Game.board;
+using Fivefold.Game.progress;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.games.merge;
+
+public class GameController : BaseGameController<GameState>
+{
+    public int bricksToMerge = 4;
+    public int nextBricksCount = 3;
+    public Template emptyBrickTemplate = null!;
+    public GameObject nextBricksParent = null!;
+    public event Action NoPath = () => { };
+    public NumberedBrick? currentBrick;
+    public GridCoord currentBrickCoords;
+    public NumberedBrick[] nextBricks = Array.Empty<NumberedBrick>();
+    public bool isAnimating;
+
+    public const float CoinEffectTime = 1.5f;
+
+    /// <summary>One tile on its way to the surviving tile of a group.</summary>
+    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
+    {
+        public readonly NumberedBrick brick = brick;
+        public readonly List<GridCoord> path = path;
+    }
+
+    protected override void Start()
+    {
+        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                SpawnEmptyBrick(new GridCoord(x, y));
+        var progress = UserProgress.Current;
+        var state = progress.GetGameState<GameState>(gameObject.Name);
+        if (state is null)
+        {
+            state = new GameState();
+            progress.SetGameState(gameObject.Name, state);
+        }
+        gameState = state;
+        progress.CurrentGameId = gameObject.Name;
+        StartGame();
+    }
+
+    public override void StartGame()
+    {
+        if (LoadGame()) return;
+        gameState.Score = 0;
+        gameState.IsGameOver = false;
+        SpawnStartingBricks();
+        SpawnNextBricks(null);
+        SaveGame();
+    }
+
+    public virtual bool LoadGame()
+    {
+        var values = gameState.GetField();
+        if (gameState.IsGameOver || values is null || values.Length != bricksCount.x * bricksCount.y) return false;
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+            {
+                var v = values[x * bricksCount.y + y];
+                if (v > 0) SpawnBrick(new GridCoord(x, y), v);
+            }
+        SpawnNextBricks(gameState.GetNextBricks());
+        return true;
+    }
+
+    public override void SaveGame()
+    {
+        var values = new int[bricksCount.x * bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+        var next = new int[nextBricks.Length];
+        for (var i = 0; i < nextBricks.Length; i++) next[i] = nextBricks[i].Number;
+        gameState.SetField(values);
+        gameState.SetNextBricks(next);
+        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+    }
+
+    public void SpawnStartingBricks()
+    {
+        var cells = new List<GridCoord>();
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                cells.Add(new GridCoord(x, y));
+        for (var p = 1; p <= 5 && cells.Count > 0; p++)
+        {
+            var index = Runtime.Random.Range(0, cells.Count);
+            SpawnBrick(cells[index], 1 << p);
+            cells.RemoveAt(index);
+        }
+    }
+
+    public void SpawnNextBricks(int[]? values)
+    {
+        nextBricks = new NumberedBrick[nextBricksCount];
+        for (var i = 0; i < nextBricksCount; i++)
+        {
+            var brick = brickTemplate.Instantiate<NumberedBrick>(nextBricksParent);
+            var n = values is not null && i < values.Length && values[i] > 0 ? values[i] : GetRandomNumber();
+            brick.Number = n;
+            brick.ColorIndex = GetColorIndex(n);
+            nextBricks[i] = brick;
+        }
+        LayoutNextBricks();
+    }
+
+    /// <summary>Previews stand in a row, centred in their parent.</summary>
+    protected virtual void LayoutNextBricks()
+    {
+        var size = nextBricksParent.RectSize;
+        var side = Math.Min(size.Y, size.X / Math.Max(1, nextBricksCount) * 0.8f);
+        var gap = side * 0.25f;
+        var total = nextBricksCount * side + (nextBricksCount - 1) * gap;
+        for (var i = 0; i < nextBricks.Length; i++)
+        {
+            var o = nextBricks[i].gameObject;
+            o.AnchorMin = o.AnchorMax = new Vector2(0.5f, 0.5f);
+            o.SizeDelta = new Vector2(side, side);
+            o.AnchoredPosition = new Vector2(-total / 2 + side / 2 + i * (side + gap) + (o.Pivot.X - 0.5f) * side, 0);
+        }
+    }
+
+    public NumberedBrick SpawnBrick(GridCoord coords, int number)
+    {
+        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
+        PlaceOnBoard(brick.gameObject, coords);
+        brick.Number = number;
+        brick.ColorIndex = GetColorIndex(number);
+        field[coords.x, coords.y] = brick;
+        brick.PointerClick += b => OnNumberedBrickClick((NumberedBrick)b);
+        return brick;
+    }
+
+    public void SpawnEmptyBrick(GridCoord coords)
+    {
+        var marker = emptyBrickTemplate.Instantiate<Brick>(fieldTransform);
+        PlaceOnBoard(marker.gameObject, coords);
+        marker.PointerClick += m => OnEmptyBrickClick(m, coords);
+    }
+
+    /// <summary>Anchors a cell-sized object to the board's lower-left corner at a cell's position.</summary>
+    protected void PlaceOnBoard(GameObject o, GridCoord coords)
+    {
+        o.AnchorMin = o.AnchorMax = Vector2.Zero;
+        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+        o.AnchoredPosition = GetBrickPosition(coords);
+    }
+
+    public void OnNumberedBrickClick(NumberedBrick brick)
+    {
+        if (isBoosterSelected)
+        {
+            OnHighlightedTargetClick(brick);
+            return;
+        }
+        if (isAnimating || ReferenceEquals(brick, currentBrick) && NumberedBrick.IsAlive(currentBrick)) return;
+        if (NumberedBrick.IsAlive(currentBrick)) currentBrick!.DoStopBlinking();
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                if (ReferenceEquals(field[x, y], brick))
+                {
+                    brick.DoBlinkingAnimation();
+                    currentBrick = brick;
+                    currentBrickCoords = new GridCoord(x, y);
+                    soundCollection.Play(SoundId.Click);
+                    return;
+                }
+    }
+
+    public void OnEmptyBrickClick(Brick marker, GridCoord coords)
+    {
+        if (isBoosterSelected)
+        {
+            OnHighlightedTargetClick(marker);
+            return;
+        }
+        if (isAnimating || !NumberedBrick.IsAlive(currentBrick) || At(coords) is not null) return;
+        SaveGameState();
+        var brick = currentBrick!;
+        brick.DoStopBlinking();
+        var path = WaveAlgorithm.GetPath(field, currentBrickCoords, coords, GetAdjacentCoords, b => !NumberedBrick.IsAlive(b));
+        if (path.Count < 2)
+        {
+            currentBrick = null;
+            NoPath();
+            return;
+        }
+        field[currentBrickCoords.x, currentBrickCoords.y] = null;
+        field[coords.x, coords.y] = brick;
+        var number = brick.Number;
+        var positions = new List<Vector2>(path.Count);
+        foreach (var c in path) positions.Add(GetBrickPosition(c));
+        currentBrick = null;
+        movesInFlight++;
+        brick.DoLocalPath(positions, () =>
+        {
+            var area = WaveAlgorithm.GetArea(field, coords, GetAdjacentCoords, b => NumberedBrick.IsAlive(b) && b!.Number == number);
+            if (area.Count < bricksToMerge)
+            {
+                SpawnNewBricks(() =>
+                {
+                    SaveGame();
+                    movesInFlight--;
+                    CheckGameOver();
+                });
+            }
+            else
+            {
+                Merge(coords, true, () =>
+                {
+                    SaveGame();
+                    movesInFlight--;
+                });
+            }
+        });
+    }
+
+    public void SpawnNewBricks(Action? onComplete)
+    {
+        isAnimating = true;
+        var numbers = new List<int>(nextBricks.Length);
+        foreach (var b in nextBricks)
+        {
+            numbers.Add(b.Number);
+            b.Destroy();
+        }
+        SpawnNextBricks(null);
+        SpawnNewBricks(numbers, () =>
+        {
+            isAnimating = false;
+            SaveGame();
+            onComplete?.Invoke();
+        });
+    }
+
+    public void SpawnNewBricks(List<int> numbers, Action? onComplete)
+    {
+        var empties = new List<GridCoord>();
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                if (At(new GridCoord(x, y)) is null) empties.Add(new GridCoord(x, y));
+        if (numbers.Count == 0 || empties.Count == 0)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        var cell = empties[Runtime.Random.Range(0, empties.Count)];
+        var number = numbers[0];
+        numbers.RemoveAt(0);
+        var brick = SpawnBrick(cell, number);
+        brick.DoLandingAnimation(() => Merge(cell, true, () => SpawnNewBricks(numbers, onComplete)));
+        soundCollection.Play(SoundId.Landing);
+    }
+
+    public void CheckGameOver()
+    {
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                if (At(new GridCoord(x, y)) is null) return;
+        isAnimating = true;
+        gameState.IsGameOver = true;
+        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        OnGameOver();
+    }
+
+    public override void OnLastChanceCompleted()
+    {
+        isAnimating = false;
+        gameState.IsGameOver = false;
+        gameState.ClearSave();
+        SaveGame();
+    }
+
+    public override void OnClearGame()
+    {
+        foreach (var b in nextBricks) b.Destroy();
+    }
+
+    public static int GetRandomNumber(Engine.Platform.IRandomSource random) => 1 << random.Range(0, 4);
+    public int GetRandomNumber() => GetRandomNumber(Runtime.Random);
+
+    public static int GetColorIndex(int number) =>
+        number <= 0 ? 0 : (int)Math.Round(Math.Log2(number), MidpointRounding.ToEven);
+
+    // ---- merge resolution ----
+
+    public void Merge(GridCoord coords, bool continuous, Action? onComplete) =>
+        Merge(new List<GridCoord> { coords }, continuous, onComplete);
+
+    public void Merge(List<GridCoord> toMerge, bool continuous, Action? onComplete)
+    {
+        isAnimating = true;
+        var merged = new List<GridCoord>();
+        foreach (var c in toMerge)
+        {
+            var survivor = At(c);
+            if (survivor is null) continue;
+            var n = survivor.Number;
+            bool Same(NumberedBrick? b) => NumberedBrick.IsAlive(b) && b!.Number == n;
+            var area = WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, Same);
+            if (area.Count < bricksToMerge) continue;
+            merged.AddRange(area);
+            var paths = new List<BrickPath>(area.Count - 1);
+            for (var i = 1; i < area.Count; i++)
+            {
+                var d = area[i];
+                var path = WaveAlgorithm.GetPath(field, d, c, GetAdjacentCoords, Same);
+                if (path.Count > 0) path.RemoveAt(0);
+                paths.Add(new BrickPath(field[d.x, d.y]!, path));
+            }
+            for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+            AnimateMerge(paths, () => OnGroupMerged(survivor, n, merged, continuous, onComplete));
+            return;
+        }
+        isAnimating = false;
+        onComplete?.Invoke();
+    }
+
+    private void OnGroupMerged(NumberedBrick survivor, int n, List<GridCoord> merged, bool continuous, Action? onComplete)
+    {
+        soundCollection.Play(SoundId.Merging);
+        survivor.Number = n * bricksToMerge;
+        survivor.ColorIndex = GetColorIndex(survivor.Number);
+        survivor.gameObject.SetAsLastSibling();
+        survivor.gameObject.DrawLast = true;
+        survivor.DoMergingAnimation(() =>
+        {
+            if (Runtime.Random.Range(0f, 1f) < coinProbability)
+            {
+                UserProgress.Current.Coins += 1;
+                SpawnCoinEffect(survivor.gameObject.WorldPosition);
+            }
+            Normalize(list =>
+            {
+                merged.AddRange(list);
+                if (continuous) Merge(merged, true, onComplete);
+                else
+                {
+                    isAnimating = false;
+                    onComplete?.Invoke();
+                }
+            });
+        });
+        gameState.Score += survivor.Number;
+    }
+
+    protected virtual void SpawnCoinEffect(Vector2 world)
+    {
+        var parent = fieldTransform.Parent ?? fieldTransform;
+        if (!Runtime.Templates.Has("CoinVFX")) return;
+        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(parent);
+        coin.SetWorldPosition(world);
+        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
+    }
+
+    public void AnimateMerge(List<BrickPath> paths, Action? onComplete)
+    {
+        paths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
+        var longest = paths.Count == 0 ? 0 : paths[0].path.Count;
+        if (longest == 0)
+        {
+            foreach (var p in paths) p.brick.Destroy();
+            onComplete?.Invoke();
+            return;
+        }
+        var slides = new List<(NumberedBrick Brick, Vector2 Target)>(paths.Count);
+        foreach (var p in paths)
+        {
+            if (p.path.Count != longest) break;
+            slides.Add((p.brick, GetBrickPosition(p.path[0])));
+            p.path.RemoveAt(0);
+        }
+        // Counted before any slide starts, so a slide that ends at once cannot close the step early.
+        var remaining = slides.Count;
+        foreach (var (brick, target) in slides)
+            brick.DoLocalMove(target, () =>
+            {
+                if (--remaining == 0) AnimateMerge(paths, onComplete);
+            });
+    }
+
+    public virtual void Normalize(Action<List<GridCoord>> onComplete) => onComplete(new List<GridCoord>());
+}

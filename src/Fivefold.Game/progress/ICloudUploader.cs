@@ -1,0 +1,7 @@
+// The cloud side of saving a game state: told after every save, it decides when to upload.
+namespace Fivefold.Game.progress;
+
+public interface ICloudUploader
+{
+    void OnGameStateSaved();
+}

@@ -1,0 +1,28 @@
+// A game of the carousel as design data: its id, rules, board size and look.
+using System.Text.Json.Serialization;
+
+namespace Fivefold.Game.scene;
+
+public sealed class GamePreset
+{
+    /// <summary>The game id: store key, item name and resource suffix.</summary>
+    public string name { get; set; } = "";
+    public string title { get; set; } = "";
+    /// <summary>Which controller runs it: "merge" or "hex" so far.</summary>
+    public string controller { get; set; } = "merge";
+    public int columns { get; set; } = 7;
+    public int rows { get; set; } = 7;
+    public int bricksToMerge { get; set; } = 4;
+    public int nextBricksCount { get; set; } = 3;
+    public float coinProbability { get; set; } = 0.1f;
+    public float moveDuration { get; set; } = 0.07f;
+}
+
+public sealed class GamePresetList
+{
+    public List<GamePreset> games { get; set; } = new();
+}
+
+[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(GamePresetList))]
+internal sealed partial class PresetJson : JsonSerializerContext;

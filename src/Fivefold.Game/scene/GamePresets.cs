@@ -1,0 +1,36 @@
+// Loads the carousel's game presets from the design data; a file that cannot be read stops the program.
+using System.Text.Json;
+using Fivefold.Engine.Platform;
+
+namespace Fivefold.Game.scene;
+
+public sealed class PresetLoadException(string message) : Exception(message);
+
+public static class GamePresets
+{
+    public const string ResourceName = "GamePresets";
+
+    public static List<GamePreset> Load(IResources resources)
+    {
+        var text = resources.LoadText(ResourceName)
+                   ?? throw new PresetLoadException($"The game presets \"{ResourceName}.json\" are missing.");
+        GamePresetList? list;
+        try
+        {
+            list = JsonSerializer.Deserialize(text, PresetJson.Default.GamePresetList);
+        }
+        catch (JsonException e)
+        {
+            throw new PresetLoadException($"The game presets \"{ResourceName}.json\" cannot be read: {e.Message}");
+        }
+        if (list is null || list.games.Count == 0)
+            throw new PresetLoadException($"The game presets \"{ResourceName}.json\" hold no game.");
+        foreach (var g in list.games)
+        {
+            if (string.IsNullOrEmpty(g.name) || g.columns < 1 || g.rows < 1 || g.columns * g.rows < 5 || g.bricksToMerge < 2 ||
+                g.coinProbability is < 0 or > 1)
+                throw new PresetLoadException($"The game preset \"{g.name}\" in \"{ResourceName}.json\" is not valid.");
+        }
+        return list.games;
+    }
+}

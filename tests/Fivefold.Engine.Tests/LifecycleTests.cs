@@ -1,0 +1,75 @@
+// Wake, enable, start, update, disable, destroy: in the order and frames the games rely on.
+using Fivefold.Engine.Core;
+
+namespace Fivefold.Engine.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Behaviour, IUpdatable
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("awake");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void Start() => Calls.Add("start");
+        public void Update() => Calls.Add("update");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void StartRunsOnceBeforeTheFirstUpdate()
+    {
+        var f = new EngineFixture();
+        var probe = f.Scene.Create("o").AddBehaviour(new Probe());
+        Assert.Equal(new[] { "awake", "enable" }, probe.Calls);
+        f.Step(2);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "update" }, probe.Calls);
+    }
+
+    [Fact]
+    public void AnInactiveObjectWakesWhenFirstActivated()
+    {
+        var f = new EngineFixture();
+        var o = f.Scene.Create("o");
+        o.SetActive(false);
+        var probe = o.AddBehaviour(new Probe());
+        f.Step();
+        Assert.Empty(probe.Calls);
+        o.SetActive(true);
+        f.Step();
+        Assert.Equal(new[] { "awake", "enable", "start", "update" }, probe.Calls);
+        o.SetActive(false);
+        f.Step();
+        Assert.Equal("disable", probe.Calls[^1]);
+    }
+
+    [Fact]
+    public void DestroyingAParentDisablesAndDestroysItsChildrenAtOnce()
+    {
+        var f = new EngineFixture();
+        var parent = f.Scene.Create("p");
+        var child = f.Scene.Create("c", parent);
+        var probe = child.AddBehaviour(new Probe());
+        f.Step();
+        parent.Destroy();
+        Assert.Equal(new[] { "disable", "destroy" }, probe.Calls.GetRange(probe.Calls.Count - 2, 2));
+        Assert.False(GameObject.IsAlive(child));
+        f.Step();
+        Assert.DoesNotContain("update", probe.Calls.GetRange(probe.Calls.Count - 2, 2));
+    }
+
+    [Fact]
+    public void SceneReloadRebuildsObjectsAndKeepsProcessWideOnes()
+    {
+        var builds = 0;
+        var f = new EngineFixture(s => { builds++; s.Create("board"); });
+        var single = f.Runtime.Single(_ => new object());
+        var board = f.Scene.Root.Find("board");
+        f.Runtime.ReloadScene();
+        f.Step();
+        Assert.Equal(2, builds);
+        Assert.False(GameObject.IsAlive(board));
+        Assert.NotNull(f.Scene.Root.Find("board"));
+        Assert.Same(single, f.Runtime.Single(_ => new object()));
+    }
+}

@@ -1,0 +1,105 @@
+// Headless harness: the real scene with an in-memory store, a seeded random source and a stepped clock.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.board;
+using Fivefold.Game.games.merge;
+using Fivefold.Game.scene;
+
+namespace Fivefold.Game.Tests.Harness;
+
+public sealed class GameHarness
+{
+    public const float Dt = 1f / 60f;
+
+    public Runtime Runtime { get; private set; }
+    public MemoryPreferenceStore Store { get; }
+    public MemoryLogger Log { get; } = new();
+    public IResources Resources { get; }
+    private readonly int seed;
+
+    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, IResources? resources = null)
+    {
+        this.seed = seed;
+        Store = store ?? new MemoryPreferenceStore();
+        Resources = resources ?? new DirectoryResources(AssetsFolder);
+        Runtime = Start();
+        Step();
+    }
+
+    private Runtime Start() => GameApp.Create(new RuntimeOptions
+    {
+        Store = Store, Log = Log, Random = new SeededRandom(seed), Resources = Resources,
+    });
+
+    /// <summary>As if the program was closed and started again on the same store.</summary>
+    public void Restart()
+    {
+        Runtime = Start();
+        Step();
+    }
+
+    public static string AssetsFolder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, "GamePresets.json"))) return candidate;
+            }
+            throw new DirectoryNotFoundException("assets folder not found above the test output");
+        }
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.Frame(Dt);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+
+    /// <summary>Steps until nothing moves and nothing is due, or fails after the limit.</summary>
+    public void Settle(float maxSeconds = 30)
+    {
+        var frames = (int)(maxSeconds / Dt);
+        for (var i = 0; i < frames; i++)
+        {
+            if (!Runtime.IsAnimating && Runtime.SecondsUntilNextDue is null) return;
+            Runtime.Frame(Dt);
+        }
+        throw new TimeoutException("The scene did not settle.");
+    }
+
+    public GameController Merge => Runtime.Scene.Root.GetBehaviourInChildren<GameController>()
+                                   ?? throw new InvalidOperationException("No merge board in the scene.");
+
+    public void Tap(GameObject target)
+    {
+        var (min, max) = target.WorldCorners();
+        Runtime.BeginFrame(Dt);
+        Runtime.Tap((min + max) / 2);
+        Runtime.EndFrame();
+    }
+
+    public void TapCell(BaseGameController board, int x, int y)
+    {
+        var p = board.fieldTransform.WorldCorners().Min;
+        var s = board.GetWorldBrickSize();
+        Runtime.BeginFrame(Dt);
+        Runtime.Tap(p + new Vector2((x + 0.5f) * s.X, (y + 0.5f) * s.Y));
+        Runtime.EndFrame();
+    }
+
+    /// <summary>The numbers on the board, [x, y], 0 for empty.</summary>
+    public static int[,] Numbers(BaseGameController board)
+    {
+        var w = board.field.GetLength(0);
+        var h = board.field.GetLength(1);
+        var n = new int[w, h];
+        for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
+                n[x, y] = board.At(new GridCoord(x, y))?.Number ?? 0;
+        return n;
+    }
+}
