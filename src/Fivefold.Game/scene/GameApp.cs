@@ -6,9 +6,11 @@ namespace Fivefold.Game.scene;
 public static class GameApp
 {
     /// <summary>Creates the runtime and loads the first scene.</summary>
-    public static Runtime Create(RuntimeOptions options)
+    public static Runtime Create(RuntimeOptions options, string? startGameId = null)
     {
         var runtime = new Runtime(options, SceneBuilder.Build);
+        runtime.AddService<progress.IScoreContext>(new shell.ScoreContext(runtime));
+        if (!string.IsNullOrEmpty(startGameId)) progress.UserProgress.Current.CurrentGameId = startGameId;
         runtime.Load();
         return runtime;
     }

@@ -1,5 +1,7 @@
 // A game of the carousel as design data: its id, rules, board size and look.
 using System.Text.Json.Serialization;
+using Fivefold.Game.boosters;
+using Fivefold.Game.shell;
 
 namespace Fivefold.Game.scene;
 
@@ -16,6 +18,9 @@ public sealed class GamePreset
     public int nextBricksCount { get; set; } = 3;
     public float coinProbability { get; set; } = 0.1f;
     public float moveDuration { get; set; } = 0.07f;
+    /// <summary>What unlocks the game; a value below 1 means free.</summary>
+    public Price price { get; set; } = new();
+    public LastChance lastChance { get; set; } = new();
 }
 
 public sealed class GamePresetList
@@ -23,6 +28,7 @@ public sealed class GamePresetList
     public List<GamePreset> games { get; set; } = new();
 }
 
-[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GamePresetList))]
 internal sealed partial class PresetJson : JsonSerializerContext;

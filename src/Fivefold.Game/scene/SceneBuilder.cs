@@ -1,4 +1,4 @@
-// Builds the one scene, as a designer would lay it out: top bar, board, previews and the warning.
+// Builds the one scene, as a designer would lay it out: top bar, carousel, board, options.
 using System.Numerics;
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
@@ -12,8 +12,11 @@ namespace Fivefold.Game.scene;
 
 public static class SceneBuilder
 {
-    public static readonly Vector2 BoardSize = new(1000, 1000);
-    public const float BoardCentreY = 1010;
+    /// <summary>The widest square the layout gives a board, and where its centre stands.</summary>
+    public static readonly Vector2 BoardArea = new(1000, 1000);
+    public const float BoardCentreY = 1000;
+    public const int HighlightSortingOrder = 200;
+    public const int PanelSortingOrder = 300;
 
     public static void Build(Scene scene)
     {
@@ -27,72 +30,235 @@ public static class SceneBuilder
         background.Stretch();
         Ui.Panel(background, t => t.background, ShapeKind.Rect);
 
+        root.AddBehaviour(new DifficultyManager());
         BuildTopBar(root);
-
-        var progress = UserProgress.Current;
-        var preset = presets.Find(progress.CurrentGameId) ?? presets.Games[0];
-        var title = Ui.Label(root, "GameTitle", preset.title, 64, t => t.textStrong,
-            new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(700, 100));
-        _ = title;
-
-        BuildGame(root, preset);
+        var selector = BuildSelector(root, presets);
+        BuildOptions(root, selector);
     }
 
     private static void BuildTopBar(GameObject root)
     {
-        var bar = Ui.Box(root, "TopBar", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1020, 200));
+        var bar = Ui.Box(root, "TopBar", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1020, 200));
 
-        var coins = Ui.Box(bar, "Coins", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(260, 96));
+        var coins = Ui.Box(bar, "Coins", new Vector2(0, 0.5f), new Vector2(140, 20), new Vector2(250, 90));
         Ui.Panel(coins, t => t.board, roundness: 0.5f);
-        var icon = Ui.Box(coins, CoinFlight.TargetName, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(64, 64));
+        var icon = Ui.Box(coins, CoinFlight.TargetName, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(62, 62));
         icon.AddBehaviour(new Image(Rgba.Parse("#F5C542"), ShapeKind.Circle, false) { Sprite = "coin" });
-        var coinText = Ui.Label(coins, "CoinsText", "0", 52, t => t.panel, new Vector2(0, 0.5f), new Vector2(160, 0),
-            new Vector2(160, 80), TextAlign.Left);
+        var coinText = Ui.Label(coins, "CoinsText", "0", 50, t => t.panel, new Vector2(0, 0.5f), new Vector2(150, 0),
+            new Vector2(150, 76), TextAlign.Left);
         coinText.gameObject.AddBehaviour(new CoinsCounter());
 
-        var score = Ui.Box(bar, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 200));
-        Ui.Label(score, "Caption", "SCORE", 34, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 50));
-        var scoreText = Ui.Label(score, "ScoreText", "0", 96, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, -20),
-            new Vector2(360, 120));
+        var score = Ui.Box(bar, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 200));
+        Ui.Label(score, "Caption", "SCORE", 32, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 48));
+        var scoreText = Ui.Label(score, "ScoreText", "0", 96, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, -18),
+            new Vector2(380, 118));
         scoreText.gameObject.AddBehaviour(new ScoreCounter());
 
-        var best = Ui.Box(bar, "Best", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 200));
-        Ui.Label(best, "Caption", "BEST", 34, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(240, 50));
-        var bestText = Ui.Label(best, "BestText", "0", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, -20),
-            new Vector2(260, 100));
+        var best = Ui.Box(bar, "Best", new Vector2(1, 0.5f), new Vector2(-140, 20), new Vector2(250, 150));
+        Ui.Label(best, "Caption", "BEST", 32, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(240, 48));
+        var bestText = Ui.Label(best, "BestText", "0", 58, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, -14),
+            new Vector2(250, 90));
         bestText.gameObject.AddBehaviour(new TopScoreCounter());
+    }
+
+    private static GameSelector BuildSelector(GameObject root, PresetCatalogue presets)
+    {
+        var o = root.Scene.Create("GameSelector", root);
+        o.Stretch();
+
+        var games = root.Scene.Create("Games", o);
+        games.Stretch();
+
+        var blocker = root.Scene.Create("FieldBlocker", o);
+        blocker.Stretch();
+        blocker.AddBehaviour(new Image(Rgba.Transparent, ShapeKind.Rect));
+
+        var navigation = Ui.Box(o, "Navigation", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 150));
+        var previous = IconButton(navigation, "Previous", "prev", new Vector2(0, 0.5f), new Vector2(70, 10), 100);
+        var next = IconButton(navigation, "Next", "next", new Vector2(1, 0.5f), new Vector2(-70, 10), 100);
+        var title = Ui.Label(navigation, "GameTitle", "", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, 22),
+            new Vector2(700, 80));
+        var toggles = Ui.Box(navigation, "Toggles", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(600, 30));
+
+        var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 360));
+        Ui.Panel(cover, t => t.panel, roundness: 0.12f, shadow: true);
+        Ui.Label(cover, "Caption", "Locked", 56, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
+        var priceRow = Ui.Box(cover, "Price", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 80));
+        var priceText = Ui.Label(priceRow, "PriceText", "0", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(40, 0),
+            new Vector2(240, 80), TextAlign.Left);
+        var coinIcon = Ui.Box(priceRow, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(64, 64));
+        coinIcon.AddBehaviour(new Image(Rgba.Parse("#F5C542"), ShapeKind.Circle, false) { Sprite = "coin" });
+        var adsIcon = Ui.Box(priceRow, "AdsIcon", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(64, 64));
+        adsIcon.AddBehaviour(new Image(Rgba.Parse("#5B8DEF"), ShapeKind.RoundedRect, false) { Sprite = "play" });
+        var priceLabel = cover.AddBehaviour(new PriceLabel { priceText = priceText, coinIcon = coinIcon, adsIcon = adsIcon });
+
+        var buttons = Ui.Box(cover, "Unlock", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 100));
+        var monetize = new MonetizeButton
+        {
+            buy = TextButton(buttons, "Buy", "Unlock", t => t.accent, t => t.panel),
+            watchAds = TextButton(buttons, "WatchAds", "Watch an ad", t => t.accent, t => t.panel),
+            getCoins = TextButton(buttons, "GetCoins", "Get 25 coins", t => t.accent, t => t.panel),
+            loading = Ui.Label(buttons, "Loading", "Not enough coins", 40, t => t.text, new Vector2(0.5f, 0.5f), Vector2.Zero,
+                new Vector2(520, 90)).gameObject,
+        };
+        var buttonsHolder = Ui.Box(cover, "Buttons", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        buttonsHolder.AddBehaviour(monetize);
+
+        var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 140));
+        var boostersBlocker = root.Scene.Create("BoostersBlocker", o);
+        boostersBlocker.Stretch();
+        boostersBlocker.AddBehaviour(new Image(new Rgba(0, 0, 0, 120), ShapeKind.Rect));
+        var blockerButton = boostersBlocker.AddBehaviour(new Button());
+        boostersBlocker.SortingOrder = HighlightSortingOrder - 1;
+        boostersBlocker.SetActive(false);
+
+        var selector = new GameSelector
+        {
+            gamePresetsList = presets.Games,
+            gameTemplate = BuildGame,
+            gamesParent = games,
+            boostersParent = boosters,
+            boostersBlocker = blockerButton,
+            navigation = navigation,
+            fieldBlocker = blocker,
+            next = next,
+            previous = previous,
+            toggleTemplate = PageDot,
+            togglesParent = toggles,
+            priceLabel = priceLabel,
+            monetizeButton = monetize,
+            title = title,
+            highlightSortingOrder = HighlightSortingOrder,
+        };
+        o.AddBehaviour(selector);
+        return selector;
+    }
+
+    private static void BuildOptions(GameObject root, GameSelector selector)
+    {
+        var gear = IconButton(root, "OptionsButton", "gear", new Vector2(0, 1), new Vector2(80, -290), 96).gameObject;
+        var toggle = gear.AddBehaviour(new Toggle());
+        var badge = Ui.Box(gear, "DifficultyToggle", new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
+        badge.AddBehaviour(new Image(Rgba.Parse("#E0533D"), ShapeKind.Circle, false));
+        badge.LocalScale = Vector2.Zero;
+
+        var panelRoot = root.Scene.Create("OptionsPanel", root);
+        panelRoot.Stretch();
+        var content = root.Scene.Create("Content", panelRoot);
+        content.Stretch();
+        content.SortingOrder = PanelSortingOrder;
+        var dim = root.Scene.Create("Dim", content);
+        dim.Stretch();
+        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
+        var dimButton = dim.AddBehaviour(new Button());
+        var card = Ui.Box(content, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(820, 760));
+        Ui.Panel(card, t => t.panel, roundness: 0.08f, raycast: true, shadow: true);
+        Ui.Label(card, "Title", "Difficulty", 64, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
+        var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
+        var easy = TextButton(card, "Easy", "Easy", t => t.emptyCell, t => t.textStrong);
+        var moderate = TextButton(card, "Moderate", "Moderate", t => t.emptyCell, t => t.textStrong);
+        var hard = TextButton(card, "Hard", "Hard", t => t.emptyCell, t => t.textStrong);
+        Place(easy.gameObject, new Vector2(0.5f, 1), new Vector2(0, -240));
+        Place(moderate.gameObject, new Vector2(0.5f, 1), new Vector2(0, -380));
+        Place(hard.gameObject, new Vector2(0.5f, 1), new Vector2(0, -520));
+        Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, t => t.text, new Vector2(0.5f, 0), new Vector2(0, 80),
+            new Vector2(740, 60), bold: false);
+
+        var controller = content.AddBehaviour(new DifficultyController
+        {
+            easy = easy.gameObject.GetBehaviour<Image>()!,
+            moderate = moderate.gameObject.GetBehaviour<Image>()!,
+            hard = hard.gameObject.GetBehaviour<Image>()!,
+            selector = selector,
+            panelToggle = toggle,
+        });
+        easy.Click += controller.SetLevelEasy;
+        moderate.Click += controller.SetLevelModerate;
+        hard.Click += controller.SetLevelHard;
+        panelRoot.AddBehaviour(new Panel { showToggle = toggle, hideButtons = new[] { close, dimButton }, content = content });
+        content.SetActive(false);
+    }
+
+    private static void Place(GameObject o, Vector2 anchor, Vector2 position)
+    {
+        o.AnchorMin = o.AnchorMax = anchor;
+        o.AnchoredPosition = position;
+    }
+
+    public static Button IconButton(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float side)
+    {
+        var o = Ui.Box(parent, name, anchor, position, new Vector2(side, side));
+        var image = Ui.Panel(o, t => t.board, ShapeKind.Circle, raycast: true, shadow: true);
+        image.Sprite = icon;
+        var glyph = Ui.Box(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.6f, side * 0.6f));
+        glyph.AddBehaviour(new Image(Rgba.White, ShapeKind.Rect, false) { Sprite = icon });
+        glyph.AddBehaviour(new SetThemeColor(t => t.panel));
+        image.Sprite = null;
+        return o.AddBehaviour(new Button());
+    }
+
+    public static Button TextButton(GameObject parent, string name, string text, Func<ThemePreset, Rgba> fill,
+        Func<ThemePreset, Rgba> ink)
+    {
+        var o = Ui.Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 110));
+        Ui.Panel(o, fill, roundness: 0.4f, raycast: true, shadow: true);
+        Ui.Label(o, "Label", text, 48, ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 90));
+        return o.AddBehaviour(new Button());
+    }
+
+    private static Toggle PageDot(GameObject parent)
+    {
+        var index = parent.ChildCount;
+        var o = parent.Scene.Create("Dot" + index, parent);
+        o.SizeDelta = new Vector2(22, 22);
+        var image = o.AddBehaviour(new Image(Rgba.White, ShapeKind.Circle, false));
+        var tint = o.AddBehaviour(new SetThemeColor(t => t.emptyCell));
+        var toggle = o.AddBehaviour(new Toggle { Interactable = false });
+        toggle.ValueChanged += on =>
+        {
+            tint.pick = on ? t => t.accent : t => t.emptyCell;
+            tint.Refresh();
+            o.LocalScale = on ? new Vector2(1.3f, 1.3f) : Vector2.One;
+        };
+        // Dots stand in a centred row; each new one moves the row.
+        var count = parent.ChildCount;
+        for (var i = 0; i < count; i++)
+            parent.Children[i].AnchoredPosition = new Vector2((i - (count - 1) / 2f) * 44, 0);
+        _ = image;
+        return toggle;
     }
 
     /// <summary>The board of one game preset, with its pieces around it.</summary>
     public static BaseGameController BuildGame(GameObject parent, GamePreset preset)
     {
-        var game = Ui.Box(parent, preset.name, new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), BoardSize);
         var hex = preset.controller == "hex";
         var shape = hex ? ShapeKind.Hexagon : ShapeKind.RoundedRect;
+        var size = BoardSize(preset);
+        var game = Ui.Box(parent, preset.name, new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), BoardArea);
+        var fieldAnimator = game.AddBehaviour(new Animator { Unscaled = true })
+            .Add(GameSelector.Big, new ScaleToClip(1f, 0.3f))
+            .Add(GameSelector.Middle, new ScaleToClip(0.8f, 0.3f))
+            .Add(GameSelector.Small, new ScaleToClip(0.6f, 0.3f));
 
-        var board = Ui.Box(game, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, BoardSize);
-        var boardImage = Ui.Panel(board, t => t.board, roundness: 0.035f, shadow: true);
-        _ = boardImage;
-        var fieldAnimator = board.AddBehaviour(new Animator { Unscaled = true })
-            .Add("Big", new ScaleToClip(1f, 0.3f)).Add("Middle", new ScaleToClip(0.8f, 0.3f)).Add("Small", new ScaleToClip(0.6f, 0.3f));
-        // Tiles sit inside a margin so the board's rim shows around them.
-        var cells = Ui.Box(board, "Cells", new Vector2(0.5f, 0.5f), Vector2.Zero, BoardSize - new Vector2(24, 24));
+        var rim = hex ? new Vector2(60, 24) : new Vector2(24, 24);
+        var board = Ui.Box(game, "Board", new Vector2(0.5f, 0.5f), Vector2.Zero, size + rim);
+        Ui.Panel(board, t => t.board, roundness: 0.035f, shadow: true);
+        // Cells sit inside a rim so the board's edge shows around them.
+        var cells = Ui.Box(board, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
-        var next = Ui.Box(game, "NextBricks", new Vector2(0.5f, 0), new Vector2(0, -120), new Vector2(520, 130));
-        Ui.Label(game, "NextCaption", "NEXT", 34, t => t.text, new Vector2(0.5f, 0), new Vector2(-360, -120), new Vector2(160, 60));
+        var next = Ui.Box(game, "NextBricks", new Vector2(0.5f, 0), new Vector2(40, -80), new Vector2(480, 120));
+        Ui.Label(game, "NextCaption", "NEXT", 34, t => t.text, new Vector2(0.5f, 0), new Vector2(-300, -80), new Vector2(160, 60));
 
-        var controller = new GameController
-        {
-            bricksCount = new GridCoord(preset.columns, preset.rows),
-            bricksToMerge = preset.bricksToMerge,
-            nextBricksCount = preset.nextBricksCount,
-            coinProbability = preset.coinProbability,
-            fieldTransform = cells,
-            fieldAnimator = fieldAnimator,
-            brickTemplate = Templates.Tile(preset.moveDuration, shape),
-            emptyBrickTemplate = Templates.EmptyCell(shape),
-            nextBricksParent = next,
-        };
+        GameController controller = hex ? new GameControllerHexagonal() : new GameController();
+        controller.bricksCount = new GridCoord(preset.columns, preset.rows);
+        controller.bricksToMerge = preset.bricksToMerge;
+        controller.nextBricksCount = preset.nextBricksCount;
+        controller.coinProbability = preset.coinProbability;
+        controller.fieldTransform = cells;
+        controller.fieldAnimator = fieldAnimator;
+        controller.brickTemplate = Templates.Tile(preset.moveDuration, shape);
+        controller.emptyBrickTemplate = Templates.EmptyCell(shape);
+        controller.nextBricksParent = next;
         game.AddBehaviour(controller);
 
         var warning = Ui.Box(game, "NoPathWarning", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 120));
@@ -102,6 +268,26 @@ public static class SceneBuilder
         warning.AddBehaviour(new Animator().Add("Play", TileClips.Warning));
         warning.AddBehaviour(new NoPathWarning { gameController = controller });
         return controller;
+    }
+
+    /// <summary>Square boards take the whole area; hexagonal ones the width their interlocking columns need.</summary>
+    public static Vector2 BoardSize(GamePreset preset)
+    {
+        var area = BoardArea - new Vector2(60, 24);
+        if (preset.controller != "hex")
+        {
+            var cell = Math.Min(area.X / preset.columns, area.Y / preset.rows);
+            return new Vector2(cell * preset.columns, cell * preset.rows);
+        }
+        // Regular hexagons of height h need columns 0.75 * h / 0.866 apart.
+        var h = area.Y / (preset.rows + 0.5f);
+        var w = 0.75f * h / 0.866f;
+        if (w * preset.columns > area.X)
+        {
+            w = area.X / preset.columns;
+            h = w * 0.866f / 0.75f;
+        }
+        return new Vector2(w * preset.columns, h * (preset.rows + 0.5f));
     }
 }
 

@@ -32,6 +32,8 @@ public sealed class SetThemeColor : Behaviour
         if (subscribed) ThemeController.Instance.ThemeChanged -= Apply;
     }
 
+    public void Refresh() => Apply(ThemeController.Instance.CurrentTheme);
+
     private void Apply(ThemePreset theme)
     {
         var c = pick(theme);

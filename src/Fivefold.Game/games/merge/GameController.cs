@@ -145,11 +145,14 @@ public class GameController : BaseGameController<GameState>
         marker.PointerClick += m => OnEmptyBrickClick(m, coords);
     }
 
+    /// <summary>The drawn size of a tile or an empty cell.</summary>
+    public virtual Vector2 CellDrawSize() => GetBrickSize();
+
     /// <summary>Anchors a cell-sized object to the board's lower-left corner at a cell's position.</summary>
     protected void PlaceOnBoard(GameObject o, GridCoord coords)
     {
         o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+        o.SizeDelta = CellDrawSize() * BoardLook.TileFill;
         o.AnchoredPosition = GetBrickPosition(coords);
     }
 
