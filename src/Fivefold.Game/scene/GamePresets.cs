@@ -28,7 +28,7 @@ public static class GamePresets
         foreach (var g in list.games)
         {
             if (string.IsNullOrEmpty(g.name) || g.columns < 1 || g.rows < 1 || g.columns * g.rows < 5 || g.bricksToMerge < 2 ||
-                g.coinProbability is < 0 or > 1 || g.controller is not ("merge" or "hex"))
+                g.coinProbability is < 0 or > 1 || !GameFactory.Knows(g.controller))
                 throw new PresetLoadException($"The game preset \"{g.name}\" in \"{ResourceName}.json\" is not valid.");
         }
         var ids = new HashSet<string>(StringComparer.Ordinal);

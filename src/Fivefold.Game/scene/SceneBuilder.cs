@@ -115,7 +115,7 @@ public static class SceneBuilder
         var selector = new GameSelector
         {
             gamePresetsList = presets.Games,
-            gameTemplate = BuildGame,
+            gameTemplate = GameFactory.Build,
             gamesParent = games,
             boostersParent = boosters,
             boostersBlocker = blockerButton,
@@ -228,17 +228,13 @@ public static class SceneBuilder
         return toggle;
     }
 
-    /// <summary>The board of one game preset, with its pieces around it.</summary>
-    public static BaseGameController BuildGame(GameObject parent, GamePreset preset)
+    /// <summary>The merge board of one game preset (square or hexagonal), with its previews and warning.</summary>
+    public static BaseGameController BuildMergeGame(GameObject parent, GamePreset preset)
     {
         var hex = preset.controller == "hex";
         var shape = hex ? ShapeKind.Hexagon : ShapeKind.RoundedRect;
         var size = BoardSize(preset);
-        var game = Ui.Box(parent, preset.name, new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), BoardArea);
-        var fieldAnimator = game.AddBehaviour(new Animator { Unscaled = true })
-            .Add(GameSelector.Big, new ScaleToClip(1f, 0.3f))
-            .Add(GameSelector.Middle, new ScaleToClip(0.8f, 0.3f))
-            .Add(GameSelector.Small, new ScaleToClip(0.6f, 0.3f));
+        var game = GameRoot(parent, preset, out var fieldAnimator);
 
         var rim = hex ? new Vector2(60, 24) : new Vector2(24, 24);
         var board = Ui.Box(game, "Board", new Vector2(0.5f, 0.5f), Vector2.Zero, size + rim);
@@ -268,6 +264,17 @@ public static class SceneBuilder
         warning.AddBehaviour(new Animator().Add("Play", TileClips.Warning));
         warning.AddBehaviour(new NoPathWarning { gameController = controller });
         return controller;
+    }
+
+    /// <summary>The object that holds one game's board and pieces, with the board's size animation.</summary>
+    public static GameObject GameRoot(GameObject parent, GamePreset preset, out Animator fieldAnimator)
+    {
+        var game = Ui.Box(parent, preset.name, new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), BoardArea);
+        fieldAnimator = game.AddBehaviour(new Animator { Unscaled = true })
+            .Add(GameSelector.Big, new ScaleToClip(1f, 0.3f))
+            .Add(GameSelector.Middle, new ScaleToClip(0.8f, 0.3f))
+            .Add(GameSelector.Small, new ScaleToClip(0.6f, 0.3f));
+        return game;
     }
 
     /// <summary>Square boards take the whole area; hexagonal ones the width their interlocking columns need.</summary>
