@@ -61,7 +61,7 @@ public sealed class GameStateRings : GameState
     {
         var runtime = Runtime.Current;
         var key = StoreKeys.PPK_GAME_STATE;
-        if (!StoredJson.TryRead(runtime, key, cloudData, ProgressJsonContext.Default.GameStateRings, out var cloud))
+        if (!StoredJson.TryRead(runtime, key, cloudData, ProgressJsonContext.Default.GameStateRings, out var cloud, StoredJson.CloudOrigin))
             return false;
         if (StoreKeys.IsGameKey(key)) runtime.Store.SetString(key, cloudData);
         CopyBaseFrom(cloud);

@@ -9,8 +9,15 @@ namespace Fivefold.Game.progress;
 
 public static class StoredJson
 {
-    /// <summary>Reads a text meant for <paramref name="key"/> (from the store or the cloud); false when it cannot be read.</summary>
-    public static bool TryRead<T>(Runtime runtime, string key, string? text, JsonTypeInfo<T> info, [NotNullWhen(true)] out T? value)
+    public const string StoredOrigin = "Stored text";
+    public const string CloudOrigin = "Cloud copy";
+
+    /// <summary>
+    /// Reads a text meant for <paramref name="key"/>; false when it cannot be read. <paramref name="origin"/> names
+    /// where the text came from in the log line and the set-aside reason.
+    /// </summary>
+    public static bool TryRead<T>(Runtime runtime, string key, string? text, JsonTypeInfo<T> info, [NotNullWhen(true)] out T? value,
+        string origin = StoredOrigin)
         where T : class
     {
         string reason;
@@ -25,8 +32,8 @@ public static class StoredJson
             reason = e.Message;
         }
         value = null;
-        runtime.Log.Error($"Stored text under key \"{key}\" cannot be read and was set aside: {reason}");
-        runtime.Store.SetAside(key, text ?? "", reason);
+        runtime.Log.Error($"{origin} under key \"{key}\" cannot be read and was set aside: {reason}");
+        runtime.Store.SetAside(key, text ?? "", origin + ": " + reason);
         return false;
     }
 

@@ -168,7 +168,7 @@ public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
     public bool SetUserProgressFormCloud(string cloudData)
     {
         if (!StoredJson.TryRead(Attached, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData,
-                ProgressJsonContext.Default.UserProgress, out var cloud))
+                ProgressJsonContext.Default.UserProgress, out var cloud, StoredJson.CloudOrigin))
             return false;
         Attached.Store.SetString(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData);
         purchasedItems = cloud.purchasedItems;

@@ -74,6 +74,12 @@ public sealed class GameHarness
     public GameController Merge => Runtime.Scene.Root.GetBehaviourInChildren<GameController>()
                                    ?? throw new InvalidOperationException("No merge board in the scene.");
 
+    public Fivefold.Game.shell.GameSelector Selector => Runtime.Scene.Root.GetBehaviourInChildren<Fivefold.Game.shell.GameSelector>()
+                                          ?? throw new InvalidOperationException("No selector in the scene.");
+
+    public GameObject Find(string name) => Runtime.Scene.Root.Find(name)
+                                           ?? throw new InvalidOperationException($"No object named {name}.");
+
     public void Tap(GameObject target)
     {
         var (min, max) = target.WorldCorners();

@@ -6,7 +6,7 @@ using Fivefold.Game.games.merge;
 using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Harness;
 
-namespace Fivefold.Game.Tests.games;
+namespace Fivefold.Game.Tests.Games;
 
 public class MergeGameTests
 {

@@ -95,7 +95,9 @@ public class StoredTextTests
         Assert.Equal(local, fx.Store.GetString(ProgressKey));
         Assert.Equal(local, progress.ToJson());
         Assert.Equal(0, fx.ProgressUpdates);
-        Assert.Equal("{\"coins\":\"lots\"}", Assert.Single(fx.Store.SetAsideEntries).Text);
+        var aside = Assert.Single(fx.Store.SetAsideEntries);
+        Assert.Equal("{\"coins\":\"lots\"}", aside.Text);
+        Assert.StartsWith(StoredJson.CloudOrigin, aside.Reason);
     }
 
     [Fact]
