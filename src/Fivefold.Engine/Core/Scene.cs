@@ -234,8 +234,11 @@ public sealed class Scene
             if (e.Image is { } im && im.Color.A > 0)
             {
                 var c = im.Color.MultiplyAlpha(e.Alpha);
-                if (im.Shadow) renderer.DrawShadow(im.Shape, center, worldSize, rotation, im.Roundness, c.Alpha);
-                renderer.DrawShape(im.Shape, center, worldSize, rotation, im.Roundness, im.Thickness, c);
+                if (im.Shape != ShapeKind.None)
+                {
+                    if (im.Shadow) renderer.DrawShadow(im.Shape, center, worldSize, rotation, im.Roundness, c.Alpha);
+                    renderer.DrawShape(im.Shape, center, worldSize, rotation, im.Roundness, im.Thickness, c);
+                }
                 if (im.Sprite is not null) renderer.DrawIcon(im.Sprite, center, worldSize, c);
             }
             if (e.Text is { } tx && tx.Value.Length > 0 && tx.Color.A > 0)

@@ -3,7 +3,8 @@ using Fivefold.Engine.Core;
 
 namespace Fivefold.Engine.Visual;
 
-public enum ShapeKind { Rect, RoundedRect, Circle, Hexagon, Ring }
+/// <summary>None draws only the image's icon.</summary>
+public enum ShapeKind { Rect, RoundedRect, Circle, Hexagon, Ring, None }
 
 public sealed class Image : Behaviour
 {

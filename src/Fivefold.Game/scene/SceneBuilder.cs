@@ -44,8 +44,8 @@ public static class SceneBuilder
         Ui.Panel(coins, t => t.board, roundness: 0.5f);
         var icon = Ui.Box(coins, CoinFlight.TargetName, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(62, 62));
         icon.AddBehaviour(new Image(Rgba.Parse("#F5C542"), ShapeKind.Circle, false) { Sprite = "coin" });
-        var coinText = Ui.Label(coins, "CoinsText", "0", 50, t => t.panel, new Vector2(0, 0.5f), new Vector2(150, 0),
-            new Vector2(150, 76), TextAlign.Left);
+        var coinText = Ui.Label(coins, "CoinsText", "0", 50, t => t.panel, new Vector2(0, 0.5f), new Vector2(165, 0),
+            new Vector2(140, 76), TextAlign.Left);
         coinText.gameObject.AddBehaviour(new CoinsCounter());
 
         var score = Ui.Box(bar, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 200));
@@ -74,10 +74,10 @@ public static class SceneBuilder
         blocker.AddBehaviour(new Image(Rgba.Transparent, ShapeKind.Rect));
 
         var navigation = Ui.Box(o, "Navigation", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 150));
-        var previous = IconButton(navigation, "Previous", "prev", new Vector2(0, 0.5f), new Vector2(70, 10), 100);
-        var next = IconButton(navigation, "Next", "next", new Vector2(1, 0.5f), new Vector2(-70, 10), 100);
+        var previous = IconButton(navigation, "Previous", "prev", new Vector2(0.5f, 0.5f), new Vector2(-300, 10), 96);
+        var next = IconButton(navigation, "Next", "next", new Vector2(0.5f, 0.5f), new Vector2(300, 10), 96);
         var title = Ui.Label(navigation, "GameTitle", "", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, 22),
-            new Vector2(700, 80));
+            new Vector2(480, 80));
         var toggles = Ui.Box(navigation, "Toggles", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(600, 30));
 
         var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 360));
@@ -191,7 +191,7 @@ public static class SceneBuilder
         var image = Ui.Panel(o, t => t.board, ShapeKind.Circle, raycast: true, shadow: true);
         image.Sprite = icon;
         var glyph = Ui.Box(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.6f, side * 0.6f));
-        glyph.AddBehaviour(new Image(Rgba.White, ShapeKind.Rect, false) { Sprite = icon });
+        glyph.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false) { Sprite = icon });
         glyph.AddBehaviour(new SetThemeColor(t => t.panel));
         image.Sprite = null;
         return o.AddBehaviour(new Button());
