@@ -190,22 +190,19 @@ public abstract class BaseGameController : Behaviour
         switch (lastChance.LastChanceType)
         {
             case LastChanceType.Numbers:
-                for (var x = 0; x < w; x++)
-                    for (var y = 0; y < h; y++)
-                        if (At(new GridCoord(x, y)) is { } b && b.Number <= lastChance.MaxNumber) DestroyBrick(new GridCoord(x, y));
+                ClearNumbers.Execute(field, lastChance.MaxNumber);
                 OnLastChanceCompleted();
                 break;
             case LastChanceType.CrossLines:
-                DestroyRows(h / 2, 1);
-                DestroyColumns(w / 2, 1);
+                ClearCrossLines.Execute(field);
                 OnLastChanceCompleted();
                 break;
             case LastChanceType.LinesHorizontal:
-                DestroyRows((h - lastChance.LinesCount) / 2, lastChance.LinesCount);
+                ClearHorizontalLines.Execute(field, (h - lastChance.LinesCount) / 2, Math.Min(lastChance.LinesCount, h));
                 OnLastChanceCompleted();
                 break;
             case LastChanceType.LinesVertical:
-                DestroyColumns((w - lastChance.LinesCount) / 2, lastChance.LinesCount);
+                ClearVerticalLines.Execute(field, (w - lastChance.LinesCount) / 2, Math.Min(lastChance.LinesCount, w));
                 OnLastChanceCompleted();
                 break;
             case LastChanceType.Explosion:
@@ -219,35 +216,14 @@ public abstract class BaseGameController : Behaviour
 
     public virtual void OnLastChanceCompleted() { }
 
-    private void DestroyRows(int first, int count)
-    {
-        for (var y = Math.Max(0, first); y < Math.Min(bricksCount.y, first + count); y++)
-            for (var x = 0; x < bricksCount.x; x++) DestroyBrick(new GridCoord(x, y));
-    }
-
-    private void DestroyColumns(int first, int count)
-    {
-        for (var x = Math.Max(0, first); x < Math.Min(bricksCount.x, first + count); x++)
-            for (var y = 0; y < bricksCount.y; y++) DestroyBrick(new GridCoord(x, y));
-    }
-
     /// <summary>The one destroy of a single tile: it vanishes and its cell is empty at once.</summary>
-    public virtual void DestroyBrick(GridCoord c)
-    {
-        if (!InBounds(c)) return;
-        var b = field[c.x, c.y];
-        field[c.x, c.y] = null;
-        if (NumberedBrick.IsAlive(b)) b!.DoDestroyAnimation(null);
-    }
+    public void DestroyBrick(GridCoord c) => BoostersHelper.DestroyBrick(field, c);
 
     public void AnimateDestroy(GridCoord coords, Action? onComplete)
     {
         DestroyBrick(coords);
         var area = GetAdjacentAreaCoords(coords);
-        MoveHelper.DelayedCall(gameObject, ExplosionRingDelay, () =>
-        {
-            foreach (var c in area) DestroyBrick(c);
-        });
+        MoveHelper.DelayedCall(gameObject, ExplosionRingDelay, () => Explosion.Execute(field, area));
         SpawnDestroyAnimation(coords, onComplete);
     }
 

@@ -1,4 +1,5 @@
-// The board frame typed by its game's state record.
+// The board frame typed by its game's state record, with the booster dispatch of the boards of numbered tiles.
+using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.board;
@@ -9,4 +10,51 @@ public abstract class BaseGameController<TGameState> : BaseGameController where 
 
     /// <summary>Pushes an undo snapshot of the record as the game last saved it.</summary>
     public void SaveGameState() => gameState.SaveGameState();
+
+    /// <summary>True where the board settles once, after the explosion's ring is gone, instead of at once too.</summary>
+    protected virtual bool SettlesAfterExplosionOnly => false;
+
+    public override void BoosterExecute<T>(T target)
+    {
+        var type = boosterType;
+        if (type != BoosterType.Undo) SaveGameState();
+        var succeed = true;
+        var settleNow = true;
+        switch (type)
+        {
+            case BoosterType.Undo:
+                Undo.ClearGame(field);
+                OnClearGame();
+                succeed = Undo.Execute(gameState, StartGame);
+                break;
+            case BoosterType.ClearBrick:
+                if (target is NumberedBrick brick) ClearBrick.Execute(field, GetCoords(brick.gameObject));
+                break;
+            case BoosterType.ClearNumber:
+                if (target is NumberedBrick tapped && At(GetCoords(tapped.gameObject)) is { } onBoard)
+                    ClearNumber.Execute(field, onBoard.Number);
+                break;
+            case BoosterType.Explosion:
+                if (target is Brick cell)
+                {
+                    AnimateDestroy(GetCoords(cell.gameObject), OnBoostersComplete);
+                    settleNow = !SettlesAfterExplosionOnly;
+                }
+                break;
+            case BoosterType.RemoveFigure:
+                if (RemoveFigureTarget(target)) OnFigureRemoved(target);
+                break;
+            case BoosterType.ClearHorizontalLine:
+                if (target is Brick row) ClearHorizontalLines.Execute(field, GetCoords(row.gameObject).y, 1);
+                break;
+            case BoosterType.ClearVerticalLine:
+                if (target is Brick column) ClearVerticalLines.Execute(field, GetCoords(column.gameObject).x, 1);
+                break;
+        }
+        if (type != BoosterType.Undo && settleNow) OnBoostersComplete();
+        BoostersController.Instance.OnBoosterProceeded(succeed);
+    }
+
+    /// <summary>Empties a figure slot when the target is one; the block game supplies it.</summary>
+    protected virtual bool RemoveFigureTarget(object target) => false;
 }

@@ -3,7 +3,7 @@ namespace Fivefold.Game.boosters;
 
 public sealed class LastChance
 {
-    public LastChanceType LastChanceType { get; set; }
-    public int MaxNumber { get; set; }
+    public LastChanceType LastChanceType { get; set; } = LastChanceType.CrossLines;
+    public int MaxNumber { get; set; } = 4;
     public int LinesCount { get; set; } = 1;
 }

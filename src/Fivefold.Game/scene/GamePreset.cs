@@ -21,6 +21,8 @@ public sealed class GamePreset
     /// <summary>What unlocks the game; a value below 1 means free.</summary>
     public Price price { get; set; } = new();
     public LastChance lastChance { get; set; } = new();
+    /// <summary>The boosters offered for this game, in the order of the bar.</summary>
+    public List<BoosterPreset> boosters { get; set; } = new();
 }
 
 public sealed class GamePresetList

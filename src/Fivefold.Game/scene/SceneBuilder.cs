@@ -80,29 +80,10 @@ public static class SceneBuilder
             new Vector2(480, 80));
         var toggles = Ui.Box(navigation, "Toggles", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(600, 30));
 
-        var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 360));
-        Ui.Panel(cover, t => t.panel, roundness: 0.12f, shadow: true);
+        var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 380));
+        Ui.Panel(cover, t => t.panel, roundness: 0.12f, raycast: true, shadow: true);
         Ui.Label(cover, "Caption", "Locked", 56, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
-        var priceRow = Ui.Box(cover, "Price", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 80));
-        var priceText = Ui.Label(priceRow, "PriceText", "0", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(40, 0),
-            new Vector2(240, 80), TextAlign.Left);
-        var coinIcon = Ui.Box(priceRow, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(64, 64));
-        coinIcon.AddBehaviour(new Image(Rgba.Parse("#F5C542"), ShapeKind.Circle, false) { Sprite = "coin" });
-        var adsIcon = Ui.Box(priceRow, "AdsIcon", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(64, 64));
-        adsIcon.AddBehaviour(new Image(Rgba.Parse("#5B8DEF"), ShapeKind.RoundedRect, false) { Sprite = "play" });
-        var priceLabel = cover.AddBehaviour(new PriceLabel { priceText = priceText, coinIcon = coinIcon, adsIcon = adsIcon });
-
-        var buttons = Ui.Box(cover, "Unlock", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 100));
-        var monetize = new MonetizeButton
-        {
-            buy = TextButton(buttons, "Buy", "Unlock", t => t.accent, t => t.panel),
-            watchAds = TextButton(buttons, "WatchAds", "Watch an ad", t => t.accent, t => t.panel),
-            getCoins = TextButton(buttons, "GetCoins", "Get 25 coins", t => t.accent, t => t.panel),
-            loading = Ui.Label(buttons, "Loading", "Not enough coins", 40, t => t.text, new Vector2(0.5f, 0.5f), Vector2.Zero,
-                new Vector2(520, 90)).gameObject,
-        };
-        var buttonsHolder = Ui.Box(cover, "Buttons", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        buttonsHolder.AddBehaviour(monetize);
+        var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 200), new Vector2(0, 80), cover);
 
         var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 140));
         var boostersBlocker = root.Scene.Create("BoostersBlocker", o);
@@ -127,9 +108,12 @@ public static class SceneBuilder
             togglesParent = toggles,
             priceLabel = priceLabel,
             monetizeButton = monetize,
+            boosterTemplate = BoostersBuilder.BoosterButton,
             title = title,
             highlightSortingOrder = HighlightSortingOrder,
         };
+        selector.boostersPanel = BoostersBuilder.BuildBoostersPanel(root, selector);
+        selector.gameOver = BoostersBuilder.BuildLastChance(root, boosters);
         o.AddBehaviour(selector);
         return selector;
     }

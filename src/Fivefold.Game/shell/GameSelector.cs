@@ -3,6 +3,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 
@@ -13,6 +14,8 @@ public sealed class GameSelector : Behaviour, IUpdatable
     public List<GamePreset> gamePresetsList = new();
     public Func<GameObject, GamePreset, BaseGameController> gameTemplate = null!;
     public GameObject gamesParent = null!;
+    public BoostersPanel boostersPanel = null!;
+    public Func<GameObject, BoosterButton> boosterTemplate = null!;
     public GameObject boostersParent = null!;
     public Button boostersBlocker = null!;
     public GameObject navigation = null!;
@@ -23,10 +26,12 @@ public sealed class GameSelector : Behaviour, IUpdatable
     public GameObject togglesParent = null!;
     public PriceLabel priceLabel = null!;
     public MonetizeButton monetizeButton = null!;
+    public GameOverAds gameOver = null!;
     public Text? title;
     public int highlightSortingOrder = 200;
 
     public readonly List<Toggle> toggles = new();
+    public readonly List<BoosterButton> boosters = new();
     public int currentGameIndex;
     public BaseGameController? currentGame;
     public bool showingLastChance;
@@ -36,11 +41,26 @@ public sealed class GameSelector : Behaviour, IUpdatable
     public const string Small = "Small";
 
     private bool navigationInteractable = true;
+    private bool boostersInteractable = true;
+    private bool boostersAllowed = true;
 
     public GamePreset CurrentPreset => gamePresetsList[currentGameIndex];
 
-    protected override void OnEnable() => monetizeButton.PurchaseComplete += OnGamePurchased;
-    protected override void OnDisable() => monetizeButton.PurchaseComplete -= OnGamePurchased;
+    protected override void OnEnable()
+    {
+        monetizeButton.PurchaseComplete += OnGamePurchased;
+        gameOver.LastChanceComplete += OnLastChance;
+        BoostersController.Instance.BoosterProceeded += OnBoosterProceeded;
+        BoostersController.Instance.BoosterPurchased += OnBoosterPurchased;
+    }
+
+    protected override void OnDisable()
+    {
+        monetizeButton.PurchaseComplete -= OnGamePurchased;
+        gameOver.LastChanceComplete -= OnLastChance;
+        BoostersController.Instance.BoosterProceeded -= OnBoosterProceeded;
+        BoostersController.Instance.BoosterPurchased -= OnBoosterPurchased;
+    }
 
     protected override void Start()
     {
@@ -57,17 +77,28 @@ public sealed class GameSelector : Behaviour, IUpdatable
         previous.gameObject.SetActive(many);
         next.Click += OnNextClick;
         previous.Click += OnPreviousClick;
+        boostersBlocker.Click += () => OnBoosterDeselected(BoostersController.Instance.CurrentBooster);
     }
 
-    /// <summary>A board busy with a move cannot be left: its chain would be dropped half-way.</summary>
+    /// <summary>A board busy with a move can neither be left nor boosted: its chain would be broken half-way.</summary>
     public void Update()
     {
-        var interactable = currentGame is null || !currentGame.IsBusy;
-        if (interactable == navigationInteractable) return;
-        navigationInteractable = interactable;
-        next.Interactable = interactable;
-        previous.Interactable = interactable;
+        var idle = currentGame is null || !currentGame.IsBusy;
+        if (idle != navigationInteractable)
+        {
+            navigationInteractable = idle;
+            next.Interactable = idle;
+            previous.Interactable = idle;
+        }
+        var boostable = idle && boostersAllowed && !showingLastChance;
+        if (boostable != boostersInteractable)
+        {
+            boostersInteractable = boostable;
+            foreach (var b in boosters) b.SetRaycast(boostable);
+        }
     }
+
+    private bool CanBoost => currentGame is not null && !currentGame.IsBusy && boostersAllowed && !showingLastChance;
 
     public bool IsUnlocked(GamePreset preset) =>
         preset.price.IsFree || UserProgress.Current.IsItemPurchased(preset.name);
@@ -82,8 +113,12 @@ public sealed class GameSelector : Behaviour, IUpdatable
         currentGame.HighlightSortingOrder = highlightSortingOrder;
         for (var i = 0; i < toggles.Count; i++) toggles[i].IsOn = i == currentGameIndex;
         if (title is not null) title.Value = preset.title;
-        showingLastChance = false;
         var unlocked = IsUnlocked(preset);
+        boostersAllowed = unlocked;
+        UpdateBoosters();
+        showingLastChance = false;
+        gameOver.gameObject.SetActive(false);
+        boostersBlocker.gameObject.SetActive(false);
         Runtime.Clock.TimeScale = unlocked ? 1 : 0;
         priceLabel.gameObject.SetActive(!unlocked);
         monetizeButton.gameObject.SetActive(!unlocked);
@@ -119,11 +154,85 @@ public sealed class GameSelector : Behaviour, IUpdatable
         UpdateCurrentGame();
     }
 
+    public void UpdateBoosters()
+    {
+        foreach (var b in boosters)
+            if (GameObject.IsAlive(b.gameObject)) b.gameObject.Destroy();
+        boosters.Clear();
+        foreach (var preset in CurrentPreset.boosters)
+        {
+            var button = boosterTemplate(boostersParent);
+            button.Init(preset, highlightSortingOrder);
+            button.Select += OnBoosterSelected;
+            boosters.Add(button);
+        }
+        boostersInteractable = !boostersInteractable;
+        LayoutBoosters();
+        Update();
+    }
+
+    /// <summary>Booster buttons stand in a centred row.</summary>
+    private void LayoutBoosters()
+    {
+        const float gap = 170;
+        for (var i = 0; i < boosters.Count; i++)
+            boosters[i].gameObject.AnchoredPosition = new System.Numerics.Vector2((i - (boosters.Count - 1) / 2f) * gap, 0);
+    }
+
+    public void OnBoosterSelected(BoosterPreset preset, bool isPurchased)
+    {
+        if (!CanBoost) return;
+        var controller = BoostersController.Instance;
+        controller.CurrentBooster = preset;
+        if (isPurchased)
+        {
+            boostersBlocker.gameObject.SetActive(true);
+            currentGame!.HighlightBoosterTarget(preset.Type, true);
+            return;
+        }
+        boostersPanel.Init(preset);
+        MinimizeCurrentGame(true);
+    }
+
+    public void OnBoosterDeselected(BoosterPreset? preset)
+    {
+        boostersBlocker.gameObject.SetActive(false);
+        foreach (var b in boosters)
+            if (preset is null || ReferenceEquals(b.Preset, preset)) b.Deselect();
+        if (currentGame is not null && preset is not null && currentGame.isBoosterSelected)
+            currentGame.HighlightBoosterTarget(preset.Type, false);
+        // A locked preview stays frozen.
+        if (IsUnlocked(CurrentPreset)) Runtime.Clock.TimeScale = 1;
+    }
+
+    public void OnBoosterProceeded(BoosterPreset? preset, bool succeed) => OnBoosterDeselected(preset);
+
+    public void OnBoosterPurchased(BoosterPreset preset)
+    {
+        MaximizeCurrentGame();
+        OnBoosterSelected(preset, true);
+    }
+
     public void OnGameOver()
     {
         Fire(Middle);
         fieldBlocker.SetActive(true);
+        foreach (var b in boosters) b.SetRaycast(false);
         showingLastChance = true;
+        gameOver.gameObject.SetActive(true);
+        gameOver.LastChance();
+    }
+
+    /// <summary>A paid revive: only a board that is still lost is revived.</summary>
+    public void OnLastChance()
+    {
+        if (!showingLastChance || currentGame is null) return;
+        gameOver.gameObject.SetActive(false);
+        fieldBlocker.SetActive(false);
+        showingLastChance = false;
+        foreach (var b in boosters) b.SetRaycast(true);
+        currentGame.LastChance(CurrentPreset.lastChance);
+        MaximizeCurrentGame();
     }
 
     public void MinimizeCurrentGame(bool value)

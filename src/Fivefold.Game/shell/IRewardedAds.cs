@@ -1,8 +1,22 @@
-// What the price buttons need of the advertising: is a rewarded advertisement ready, and show it for a button.
+// What the price buttons and the last-chance panel need of the advertising.
 namespace Fivefold.Game.shell;
+
+/// <summary>Told how a rewarded advertisement it asked for ended.</summary>
+public interface IRewardedListener
+{
+    /// <summary>Watched to the end: the reward is due.</summary>
+    void OnRewardGranted();
+
+    /// <summary>Closed; <paramref name="rewarded"/> says whether the reward was granted before.</summary>
+    void OnRewardedClosed(bool rewarded);
+}
 
 public interface IRewardedAds
 {
     bool IsRewardedReady { get; }
-    void ShowRewarded(MonetizeButton requester);
+    void ShowRewarded(IRewardedListener listener);
+    void RequestRewarded();
+    bool IsInterstitialReady { get; }
+    void ShowInterstitial(float delaySeconds);
+    void SkipNextAppOpen();
 }

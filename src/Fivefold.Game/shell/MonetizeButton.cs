@@ -5,7 +5,7 @@ using Fivefold.Game.progress;
 
 namespace Fivefold.Game.shell;
 
-public sealed class MonetizeButton : Behaviour
+public sealed class MonetizeButton : Behaviour, IRewardedListener
 {
     public Button buy = null!;
     public Button watchAds = null!;
@@ -88,6 +88,10 @@ public sealed class MonetizeButton : Behaviour
         isGetCoinsClicked = true;
         Ads?.ShowRewarded(this);
     }
+
+    public void OnRewardGranted() => Credit();
+
+    public void OnRewardedClosed(bool rewarded) => UpdateButtons();
 
     /// <summary>A rewarded advertisement asked for by this button was watched to the end.</summary>
     public void Credit()

@@ -51,8 +51,8 @@ public class GameSelectorTests
         Assert.Equal("Middle", h.Selector.currentGame!.fieldAnimator!.CurrentTrigger);
         // The size change runs on unscaled time although game time stands still.
         Assert.Equal(0.8f, h.Selector.currentGame.gameObject.AnimScale.X, 3);
-        Assert.False(h.Find("Buy").ActiveSelf);
-        Assert.True(h.Find("Loading").ActiveSelf);
+        Assert.False(h.Find("LockCover").Find("Buy")!.ActiveSelf);
+        Assert.True(h.Find("LockCover").Find("Loading")!.ActiveSelf);
         // A locked board still deals and shows its game.
         Assert.Equal(5, GameHarness.Numbers(h.Selector.currentGame).Cast<int>().Count(n => n > 0));
 
@@ -69,8 +69,8 @@ public class GameSelectorTests
         UserProgress.Current.Coins = 300;
         h.Selector.OnPreviousClick();
         var frozen = h.Selector.currentGame;
-        Assert.True(h.Find("Buy").ActiveSelf);
-        h.Find("Buy").GetBehaviour<Engine.Visual.Button>()!.Press();
+        Assert.True(h.Find("LockCover").Find("Buy")!.ActiveSelf);
+        h.Find("LockCover").Find("Buy")!.GetBehaviour<Engine.Visual.Button>()!.Press();
         Assert.Equal(0, UserProgress.Current.Coins);
         Assert.True(UserProgress.Current.IsItemPurchased("c"));
         Assert.NotSame(frozen, h.Selector.currentGame);

@@ -48,6 +48,10 @@ public class GameController : BaseGameController<GameState>
 
     public override void StartGame()
     {
+        // A rebuild (the undo booster) always starts from an idle board.
+        isAnimating = false;
+        movesInFlight = 0;
+        currentBrick = null;
         if (LoadGame()) return;
         gameState.Score = 0;
         gameState.IsGameOver = false;
@@ -279,6 +283,8 @@ public class GameController : BaseGameController<GameState>
         gameState.IsGameOver = false;
         gameState.ClearSave();
         SaveGame();
+        // A revive that freed nothing must still end in a loss, not in a board that can neither move nor lose.
+        CheckGameOver();
     }
 
     public override void OnClearGame()

@@ -1,0 +1,88 @@
+// One button of the booster bar: its icon, its stock badge, and the choice it reports to the carousel.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.board;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.boosters;
+
+public sealed class BoosterButton : Behaviour
+{
+    public Image icon = null!;
+    public Button button = null!;
+    public GameObject counter = null!;
+    public GameObject counterEmpty = null!;
+    public Text countText = null!;
+    public Text emptyText = null!;
+    private BoosterPreset preset = new();
+    private int highlightSortingOrder;
+    private bool raycast = true;
+    private bool subscribed;
+
+    public event Action<BoosterPreset, bool> Select = (_, _) => { };
+
+    public BoosterPreset Preset => preset;
+    public bool IsPurchased => BoostersController.Instance.IsBoosterPurchased(preset);
+
+    protected override void Awake()
+    {
+        button.Click += OnClick;
+        var controller = BoostersController.Instance;
+        controller.BoosterPurchased += OnPurchased;
+        controller.BoosterProceeded += OnProceeded;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        var controller = BoostersController.Instance;
+        controller.BoosterPurchased -= OnPurchased;
+        controller.BoosterProceeded -= OnProceeded;
+    }
+
+    private void OnPurchased(BoosterPreset p)
+    {
+        if (ReferenceEquals(p, preset)) UpdateButton();
+    }
+
+    private void OnProceeded(BoosterPreset? p, bool succeed) => UpdateButton();
+
+    public void Init(BoosterPreset preset, int highlightSortingOrder)
+    {
+        this.preset = preset;
+        this.highlightSortingOrder = highlightSortingOrder;
+        icon.Sprite = preset.Icon;
+        UpdateButton();
+    }
+
+    public void UpdateButton()
+    {
+        var count = BoostersController.Instance.GetBoosterPurchaseCount(preset);
+        counter.SetActive(count > 0);
+        counterEmpty.SetActive(count <= 0);
+        if (count > 0) countText.Value = NumberText.Of(count);
+        button.Interactable = raycast;
+    }
+
+    public void OnClick()
+    {
+        var inStock = IsPurchased;
+        if (inStock) Highlight();
+        Select(preset, inStock);
+    }
+
+    public void Highlight() => gameObject.SortingOrder = highlightSortingOrder;
+
+    public void Deselect()
+    {
+        gameObject.SortingOrder = null;
+        UpdateButton();
+    }
+
+    public void SetRaycast(bool value)
+    {
+        raycast = value;
+        button.Interactable = value;
+    }
+}

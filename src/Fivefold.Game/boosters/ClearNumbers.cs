@@ -1,0 +1,16 @@
+// Clears every tile whose number is at most a limit (a revive).
+using Fivefold.Engine.Core;
+using Fivefold.Game.board;
+
+namespace Fivefold.Game.boosters;
+
+public static class ClearNumbers
+{
+    public static void Execute<T>(T?[,] field, int maxValue) where T : NumberedBrick
+    {
+        for (var x = 0; x < field.GetLength(0); x++)
+            for (var y = 0; y < field.GetLength(1); y++)
+                if (NumberedBrick.IsAlive(field[x, y]) && field[x, y]!.Number <= maxValue)
+                    BoostersHelper.DestroyBrick(field, new GridCoord(x, y));
+    }
+}

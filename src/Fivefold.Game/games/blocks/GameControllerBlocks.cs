@@ -1,0 +1,407 @@
+// The block game: figures dragged from their slots onto the board; full columns and rows clear together.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.board;
+using Fivefold.Game.progress;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.games.blocks;
+
+public class GameControllerBlocks : BaseGameController<GameStateBlocks>
+{
+    public Template emptyBrickTemplate = null!;
+    public FigureController[] figureControllers = Array.Empty<FigureController>();
+    public int[] figures = Array.Empty<int>();
+    public float[] figureRotations = Array.Empty<float>();
+    public int maxColorIndex = 6;
+
+    public const int StartingBricksCount = 9;
+    public const float CoinEffectTime = 1.5f;
+
+    protected override void Start()
+    {
+        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                SpawnEmptyBrick(new GridCoord(x, y));
+        var progress = UserProgress.Current;
+        var state = progress.GetGameState<GameStateBlocks>(gameObject.Name);
+        if (state is null)
+        {
+            state = new GameStateBlocks();
+            progress.SetGameState(gameObject.Name, state);
+        }
+        gameState = state;
+        progress.CurrentGameId = gameObject.Name;
+        foreach (var slot in figureControllers)
+        {
+            slot.PointerUp += FigureOnPointerUp;
+            slot.PointerClick += s => OnHighlightedTargetClick(s);
+        }
+        StartGame();
+    }
+
+    public override void StartGame()
+    {
+        if (LoadGame())
+        {
+            // A stop between the save inside the line clear and the deal leaves no figure to play.
+            if (AllSlotsEmpty())
+            {
+                SpawnNewFigures();
+                SaveGame();
+                CheckGameOver();
+            }
+            return;
+        }
+        gameState.Score = 0;
+        gameState.IsGameOver = false;
+        SpawnNewFigures();
+        SpawnStartingBricks();
+        SaveGame();
+    }
+
+    /// <summary>Rebuilds board and slots from the record; false, with nothing placed, when it cannot be continued.</summary>
+    public virtual bool LoadGame()
+    {
+        if (gameState is null || gameState.IsGameOver) return false;
+        var values = gameState.GetField();
+        var shapes = gameState.GetFigures();
+        var rotations = gameState.GetFigureRotations();
+        var indexes = gameState.GetFigureIndexes();
+        var fault = FindRecordFault(values, shapes, rotations, indexes);
+        if (fault is not null)
+        {
+            Runtime.Log.Warning($"The block game record \"{gameObject.Name}\" cannot be continued ({fault}); a new game starts.");
+            return false;
+        }
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+            {
+                var v = values[x * bricksCount.y + y];
+                if (v >= 1) SpawnBrick(new GridCoord(x, y), DecodeCell(v));
+            }
+        figures = shapes;
+        figureRotations = rotations;
+        for (var i = 0; i < figures.Length; i++)
+        {
+            figureRotations[i] = NormaliseTurn(figureRotations[i]);
+            if (figures[i] >= 0) SpawnFigure(figureControllers[i], figures[i], figureRotations[i], indexes[i]);
+        }
+        return true;
+    }
+
+    /// <summary>What makes a record unfit to continue, or null; checked whole before anything is placed.</summary>
+    private string? FindRecordFault(int[] values, int[] shapes, float[] rotations, int[] indexes)
+    {
+        if (values.Length == 0) return "no board";
+        if (values.Length != bricksCount.x * bricksCount.y) return "board of another size";
+        foreach (var v in values)
+            if (v < 0 || v > maxColorIndex) return "unknown cell value";
+        var slots = figureControllers.Length;
+        if (shapes.Length != slots || rotations.Length != slots || indexes.Length != slots) return "figures do not match the slots";
+        for (var i = 0; i < slots; i++)
+        {
+            if (shapes[i] < -1 || shapes[i] >= BlockFigures.Figures.Length) return "unknown shape";
+            if (!float.IsFinite(rotations[i]) || rotations[i] % 90 != 0) return "turn not a quarter turn";
+            if (shapes[i] >= 0 && (indexes[i] < 0 || indexes[i] >= maxColorIndex)) return "unknown figure colour";
+        }
+        return null;
+    }
+
+    private static float NormaliseTurn(float rotation)
+    {
+        var r = rotation % 360;
+        return r < 0 ? r + 360 : r;
+    }
+
+    // The record marks a free cell with 0, so colour 0 is written as maxColorIndex, a value no other tile takes.
+    private int EncodeCell(int colorIndex) => colorIndex == 0 ? maxColorIndex : colorIndex;
+    private int DecodeCell(int value) => value == maxColorIndex ? 0 : value;
+
+    public override void SaveGame()
+    {
+        var values = new int[bricksCount.x * bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                values[x * bricksCount.y + y] = At(new GridCoord(x, y)) is { } b ? EncodeCell(b.Number) : 0;
+        var indexes = new int[figures.Length];
+        for (var i = 0; i < figures.Length && i < figureControllers.Length; i++)
+            indexes[i] = figureControllers[i].bricks.Count > 0 && figureControllers[i].bricks[0] is NumberedBrick first ? first.Number : 0;
+        gameState.SetField(values);
+        gameState.SetFigures(figures, indexes, figureRotations);
+        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+    }
+
+    public void SpawnNewFigures()
+    {
+        figures = new int[figureControllers.Length];
+        figureRotations = new float[figureControllers.Length];
+        for (var i = 0; i < figureControllers.Length; i++)
+        {
+            var shape = Runtime.Random.Range(0, BlockFigures.Figures.Length);
+            var turns = Runtime.Random.Range(0, 4);
+            var color = Runtime.Random.Range(0, maxColorIndex);
+            SpawnFigure(figureControllers[i], shape, turns * 90, color);
+            figures[i] = shape;
+            figureRotations[i] = turns * 90;
+        }
+    }
+
+    public void SpawnFigure(FigureController figureController, int figureIndex, float rotation, int index)
+    {
+        var slot = figureController.gameObject;
+        slot.LocalRotation = 0;
+        var shape = BlockFigures.Figures[figureIndex];
+        var rows = shape.GetLength(0);
+        var columns = shape.GetLength(1);
+        var step = figureController.LayoutStep;
+        for (var i = 0; i < rows; i++)
+            for (var j = 0; j < columns; j++)
+            {
+                if (shape[rows - 1 - i, j] == 0) continue;
+                var brick = brickTemplate.Instantiate<NumberedBrick>(slot);
+                var o = brick.gameObject;
+                o.AnchorMin = o.AnchorMax = new Vector2(0.5f, 0.5f);
+                o.SizeDelta = step * BoardLook.TileFill;
+                o.AnchoredPosition = new Vector2(step.X * (j - columns / 2f) + step.X * o.Pivot.X,
+                    step.Y * (i - rows / 2f) + step.Y * o.Pivot.Y);
+                brick.Number = index;
+                brick.ColorIndex = index;
+                // Dealt while the remove-figure booster is armed: taps must still reach the slot.
+                if (figureController.IsBlocked) brick.sprite.RaycastTarget = false;
+                figureController.bricks.Add(brick);
+            }
+        figureController.Rotate(rotation);
+    }
+
+    public void SpawnStartingBricks()
+    {
+        var cells = new List<GridCoord>(bricksCount.x * bricksCount.y);
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                cells.Add(new GridCoord(x, y));
+        // A board of fewer cells than starting tiles gets as many as it holds.
+        for (var n = 0; n < StartingBricksCount && cells.Count > 0; n++)
+        {
+            var p = Runtime.Random.Range(0, cells.Count);
+            var color = Runtime.Random.Range(0, maxColorIndex);
+            SpawnBrick(cells[p], color);
+            cells.RemoveAt(p);
+        }
+    }
+
+    public NumberedBrick SpawnBrick(GridCoord coords, int index)
+    {
+        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
+        PlaceOnBoard(brick.gameObject, coords);
+        brick.Number = index;
+        brick.ColorIndex = index;
+        brick.PointerClick += OnBrickClick;
+        field[coords.x, coords.y] = brick;
+        return brick;
+    }
+
+    public void SpawnEmptyBrick(GridCoord coords)
+    {
+        var marker = emptyBrickTemplate.Instantiate<Brick>(fieldTransform);
+        PlaceOnBoard(marker.gameObject, coords);
+        marker.PointerClick += OnBrickClick;
+    }
+
+    private void OnBrickClick(Brick brick) => OnHighlightedTargetClick(brick);
+
+    private void PlaceOnBoard(GameObject o, GridCoord coords)
+    {
+        o.AnchorMin = o.AnchorMax = Vector2.Zero;
+        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+        o.AnchoredPosition = GetBrickPosition(coords);
+    }
+
+    /// <summary>The player let go of a dragged figure: place it on the free cells under it, or leave it to glide home.</summary>
+    public void FigureOnPointerUp(FigureController figureController)
+    {
+        var bricks = figureController.bricks;
+        if (bricks.Count == 0) return;
+        var tiles = new List<GameObject>(bricks.Count);
+        foreach (var b in bricks) tiles.Add(b.gameObject);
+        if (!TryGetCoords(tiles, out var cells) || !AllDistinct(cells)) return;
+
+        SaveGameState();
+        var slotIndex = Array.IndexOf(figureControllers, figureController);
+        var dropPoint = figureController.gameObject.WorldPosition;
+        for (var j = 0; j < bricks.Count; j++)
+        {
+            var brick = (NumberedBrick)bricks[j];
+            var o = brick.gameObject;
+            var world = o.WorldPosition;
+            o.LocalRotation = 0;
+            o.SetParent(fieldTransform);
+            o.AnchorMin = o.AnchorMax = Vector2.Zero;
+            o.LocalScale = Vector2.One;
+            o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+            // Settles from where it was let go into its cell; the board holds it at once.
+            o.SetWorldPosition(world);
+            brick.DoLocalMove(GetBrickPosition(cells[j]), null);
+            field[cells[j].x, cells[j].y] = brick;
+            brick.PointerClick += OnBrickClick;
+            gameState.Score += 1;
+        }
+
+        if (Runtime.Random.Range(0f, 1f) < coinProbability)
+        {
+            UserProgress.Current.Coins += 1;
+            SpawnCoinEffect(dropPoint);
+        }
+        soundCollection.Play(SoundId.Landing);
+
+        if (slotIndex >= 0 && slotIndex < figures.Length) figures[slotIndex] = -1;
+        bricks.Clear();
+        figureController.ResetPosition();
+
+        CheckLines();
+        if (AllSlotsEmpty()) SpawnNewFigures();
+        SaveGame();
+        CheckGameOver();
+    }
+
+    // A figure dropped before it reached full size can round two tiles onto one cell; that is no placement.
+    private static bool AllDistinct(GridCoord[] cells)
+    {
+        for (var i = 0; i < cells.Length; i++)
+            for (var j = i + 1; j < cells.Length; j++)
+                if (cells[i] == cells[j]) return false;
+        return true;
+    }
+
+    private void SpawnCoinEffect(Vector2 world)
+    {
+        if (!Runtime.Templates.Has("CoinVFX")) return;
+        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(fieldTransform.Parent ?? fieldTransform);
+        coin.SetWorldPosition(world);
+        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
+    }
+
+    public bool AllSlotsEmpty()
+    {
+        foreach (var slot in figureControllers)
+            if (slot.bricks.Count > 0) return false;
+        return true;
+    }
+
+    /// <summary>Clears every full column and row found on the same board; a crossing cell counts once.</summary>
+    public void CheckLines()
+    {
+        var cleared = new List<GridCoord>();
+        for (var x = 0; x < bricksCount.x; x++)
+        {
+            if (!IsFullColumn(x)) continue;
+            for (var y = 0; y < bricksCount.y; y++) AddOnce(cleared, new GridCoord(x, y));
+        }
+        for (var y = 0; y < bricksCount.y; y++)
+        {
+            if (!IsFullRow(y)) continue;
+            for (var x = 0; x < bricksCount.x; x++) AddOnce(cleared, new GridCoord(x, y));
+        }
+        if (cleared.Count > 0) soundCollection.Play(SoundId.Merging);
+        foreach (var c in cleared)
+        {
+            var brick = field[c.x, c.y]!;
+            // A vanishing tile lets taps through to the free cell under it.
+            brick.sprite.RaycastTarget = false;
+            brick.DoMergingAnimation(brick.Destroy);
+            field[c.x, c.y] = null;
+            gameState.Score += 1;
+        }
+        SaveGame();
+    }
+
+    private bool IsFullColumn(int x)
+    {
+        for (var y = 0; y < bricksCount.y; y++)
+            if (At(new GridCoord(x, y)) is null) return false;
+        return true;
+    }
+
+    private bool IsFullRow(int y)
+    {
+        for (var x = 0; x < bricksCount.x; x++)
+            if (At(new GridCoord(x, y)) is null) return false;
+        return true;
+    }
+
+    private static void AddOnce(List<GridCoord> list, GridCoord c)
+    {
+        if (!list.Contains(c)) list.Add(c);
+    }
+
+    /// <summary>Ends the game when no figure left fits anywhere in the turn it was dealt.</summary>
+    public void CheckGameOver()
+    {
+        foreach (var slot in figureControllers)
+        {
+            if (slot.bricks.Count == 0) continue;
+            for (var x = 0; x < bricksCount.x; x++)
+                for (var y = 0; y < bricksCount.y; y++)
+                    if (IsCanPlaceFigure(x, y, slot)) return;
+        }
+        gameState.IsGameOver = true;
+        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        OnGameOver();
+    }
+
+    /// <summary>Whether the slot's figure, as turned, fits with its bounding box's lower-left corner on (x, y).</summary>
+    public bool IsCanPlaceFigure(int x, int y, FigureController figureController)
+    {
+        var bricks = figureController.bricks;
+        if (bricks.Count == 0) return false;
+        var minX = float.MaxValue;
+        var minY = float.MaxValue;
+        foreach (var b in bricks)
+        {
+            var p = figureController.TurnedPosition(b);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+        }
+        // Tiles are drawn with a gap to their place, so distances are counted in layout steps.
+        var step = figureController.LayoutStep;
+        foreach (var b in bricks)
+        {
+            var p = figureController.TurnedPosition(b);
+            var c = new GridCoord(x + (int)MathF.Round((p.X - minX) / step.X, MidpointRounding.ToEven),
+                y + (int)MathF.Round((p.Y - minY) / step.Y, MidpointRounding.ToEven));
+            if (!InBounds(c) || At(c) is not null) return false;
+        }
+        return true;
+    }
+
+    public override void OnLastChanceCompleted()
+    {
+        gameState.IsGameOver = false;
+        gameState.ClearSave();
+        SaveGame();
+    }
+
+    public override void OnClearGame()
+    {
+        foreach (var slot in figureControllers) slot.RemoveBricks();
+    }
+
+    public override void HighlightFigures(bool active)
+    {
+        foreach (var slot in figureControllers)
+        {
+            slot.IsBlocked = active;
+            foreach (var b in slot.bricks) b.sprite.RaycastTarget = !active;
+            SetSortingOrder(slot.gameObject, active);
+        }
+    }
+
+    public override void OnFigureRemoved(object figure)
+    {
+        var slotIndex = figure is FigureController slot ? Array.IndexOf(figureControllers, slot) : -1;
+        if (slotIndex >= 0 && slotIndex < figures.Length) figures[slotIndex] = -1;
+        if (AllSlotsEmpty()) SpawnNewFigures();
+    }
+}
