@@ -72,10 +72,16 @@ public abstract class BaseGameController : Behaviour
     public bool TryGetCoords(IReadOnlyList<GameObject> tiles, out GridCoord[] coords)
     {
         coords = new GridCoord[tiles.Count];
+        return TryGetCoords(tiles, coords);
+    }
+
+    /// <summary>The same mapping into a buffer of at least as many cells as tiles, for callers that ask every frame.</summary>
+    public bool TryGetCoords(IReadOnlyList<GameObject> tiles, GridCoord[] coords)
+    {
         var anchor = tiles[0].WorldPosition;
-        foreach (var t in tiles)
+        for (var i = 1; i < tiles.Count; i++)
         {
-            var p = t.WorldPosition;
+            var p = tiles[i].WorldPosition;
             anchor = new Vector2(Math.Min(anchor.X, p.X), Math.Min(anchor.Y, p.Y));
         }
         var anchorCell = BrickPositionToCoords(anchor, tiles[0].Pivot);

@@ -10,6 +10,7 @@ public static class GameFactory
     {
         ["merge"] = SceneBuilder.BuildMergeGame,
         ["hex"] = SceneBuilder.BuildMergeGame,
+        ["blocks"] = BlocksBuilder.Build,
     };
 
     public static bool Knows(string kind) => builders.ContainsKey(kind);

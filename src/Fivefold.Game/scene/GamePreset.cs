@@ -23,6 +23,14 @@ public sealed class GamePreset
     public LastChance lastChance { get; set; } = new();
     /// <summary>The boosters offered for this game, in the order of the bar.</summary>
     public List<BoosterPreset> boosters { get; set; } = new();
+
+    // ---- block game ----
+    /// <summary>How many figure slots stand below the board.</summary>
+    public int figureSlots { get; set; } = 3;
+    /// <summary>A resting figure's size against the board's: its slot is four cells square at full size.</summary>
+    public float slotScale { get; set; } = 0.4f;
+    /// <summary>How far above the pointer a dragged figure floats, in design units.</summary>
+    public float verticalOffset { get; set; } = 170;
 }
 
 public sealed class GamePresetList

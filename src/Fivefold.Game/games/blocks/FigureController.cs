@@ -31,6 +31,9 @@ public class FigureController : Behaviour, IUpdatable, IPointerDownHandler, IDra
 
     public bool HasFigure => bricks.Count > 0;
 
+    /// <summary>Pressed and not yet let go: the figure follows the pointer.</summary>
+    public bool IsDragged { get; private set; }
+
     protected override void Awake()
     {
         offset = new Vector2(0, verticalOffset);
@@ -55,6 +58,7 @@ public class FigureController : Behaviour, IUpdatable, IPointerDownHandler, IDra
     public void ResetPosition()
     {
         StopGlides();
+        IsDragged = false;
         targetPosition = cachedPosition;
         currentOffset = Vector2.Zero;
         gameObject.LocalScale = cachedScale;
@@ -100,6 +104,7 @@ public class FigureController : Behaviour, IUpdatable, IPointerDownHandler, IDra
     {
         if (!HasFigure || isBlocked) return;
         gameObject.SetAsLastSibling();
+        IsDragged = true;
         var p = ScreenPointToAnchoredPosition(e.Position);
         targetPosition = p;
         var g = ++glide;
@@ -119,6 +124,7 @@ public class FigureController : Behaviour, IUpdatable, IPointerDownHandler, IDra
     public void OnPointerUp(PointerEvent e)
     {
         if (isBlocked) return;
+        IsDragged = false;
         if (HasFigure) PointerUp(this);
         StopGlides();
         var d = targetPosition - cachedPosition + currentOffset;

@@ -2,22 +2,31 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 
 namespace Fivefold.Game.games.blocks;
 
-public class GameControllerBlocks : BaseGameController<GameStateBlocks>
+public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdatable
 {
     public Template emptyBrickTemplate = null!;
     public FigureController[] figureControllers = Array.Empty<FigureController>();
     public int[] figures = Array.Empty<int>();
     public float[] figureRotations = Array.Empty<float>();
     public int maxColorIndex = 6;
+    /// <summary>The mark shown on each free cell a dragged figure would land on; none when absent.</summary>
+    public Template? fitTemplate;
 
     public const int StartingBricksCount = 9;
     public const float CoinEffectTime = 1.5f;
+    public const byte FitAlpha = 110;
+
+    // Reused every frame of a drag, so following the pointer allocates nothing.
+    private readonly List<GameObject> dragTiles = new(4);
+    private GridCoord[] dragCells = new GridCoord[4];
+    private readonly List<Image> fitMarks = new(4);
 
     protected override void Start()
     {
@@ -25,6 +34,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
                 SpawnEmptyBrick(new GridCoord(x, y));
+        SpawnFitMarks();
         var progress = UserProgress.Current;
         var state = progress.GetGameState<GameStateBlocks>(gameObject.Name);
         if (state is null)
@@ -65,8 +75,9 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
     /// <summary>Rebuilds board and slots from the record; false, with nothing placed, when it cannot be continued.</summary>
     public virtual bool LoadGame()
     {
-        if (gameState is null || gameState.IsGameOver) return false;
         var values = gameState.GetField();
+        // A lost record or one never saved holds no game; that is no fault.
+        if (gameState.IsGameOver || values.Length == 0) return false;
         var shapes = gameState.GetFigures();
         var rotations = gameState.GetFigureRotations();
         var indexes = gameState.GetFigureIndexes();
@@ -95,7 +106,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
     /// <summary>What makes a record unfit to continue, or null; checked whole before anything is placed.</summary>
     private string? FindRecordFault(int[] values, int[] shapes, float[] rotations, int[] indexes)
     {
-        if (values.Length == 0) return "no board";
         if (values.Length != bricksCount.x * bricksCount.y) return "board of another size";
         foreach (var v in values)
             if (v < 0 || v > maxColorIndex) return "unknown cell value";
@@ -219,6 +229,49 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
         o.AnchoredPosition = GetBrickPosition(coords);
     }
 
+    private void SpawnFitMarks()
+    {
+        if (fitTemplate is null) return;
+        var most = 0;
+        for (var s = 0; s < BlockFigures.Figures.Length; s++) most = Math.Max(most, BlockFigures.TileCount(s));
+        for (var i = 0; i < most; i++)
+        {
+            var mark = fitTemplate.Instantiate(fieldTransform);
+            mark.AnchorMin = mark.AnchorMax = Vector2.Zero;
+            mark.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+            mark.SetActive(false);
+            fitMarks.Add(mark.GetBehaviour<Image>()!);
+        }
+    }
+
+    /// <summary>While a figure is dragged, marks the free cells it would land on if let go now.</summary>
+    public void Update()
+    {
+        if (fitMarks.Count == 0) return;
+        FigureController? dragged = null;
+        foreach (var slot in figureControllers)
+            if (slot.IsDragged && slot.HasFigure) dragged = slot;
+        var shown = 0;
+        if (dragged is not null)
+        {
+            dragTiles.Clear();
+            foreach (var b in dragged.bricks) dragTiles.Add(b.gameObject);
+            if (dragCells.Length < dragTiles.Count) dragCells = new GridCoord[dragTiles.Count];
+            if (TryGetCoords(dragTiles, dragCells) && AllDistinct(dragCells, dragTiles.Count) && dragTiles.Count <= fitMarks.Count)
+            {
+                var colour = dragged.bricks[0].sprite.Color with { A = FitAlpha };
+                for (; shown < dragTiles.Count; shown++)
+                {
+                    var mark = fitMarks[shown];
+                    mark.gameObject.AnchoredPosition = GetBrickPosition(dragCells[shown]);
+                    mark.Color = colour;
+                    mark.gameObject.SetActive(true);
+                }
+            }
+        }
+        for (var i = shown; i < fitMarks.Count; i++) fitMarks[i].gameObject.SetActive(false);
+    }
+
     /// <summary>The player let go of a dragged figure: place it on the free cells under it, or leave it to glide home.</summary>
     public void FigureOnPointerUp(FigureController figureController)
     {
@@ -226,7 +279,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
         if (bricks.Count == 0) return;
         var tiles = new List<GameObject>(bricks.Count);
         foreach (var b in bricks) tiles.Add(b.gameObject);
-        if (!TryGetCoords(tiles, out var cells) || !AllDistinct(cells)) return;
+        if (!TryGetCoords(tiles, out var cells) || !AllDistinct(cells, cells.Length)) return;
 
         SaveGameState();
         var slotIndex = Array.IndexOf(figureControllers, figureController);
@@ -267,10 +320,10 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
     }
 
     // A figure dropped before it reached full size can round two tiles onto one cell; that is no placement.
-    private static bool AllDistinct(GridCoord[] cells)
+    private static bool AllDistinct(GridCoord[] cells, int count)
     {
-        for (var i = 0; i < cells.Length; i++)
-            for (var j = i + 1; j < cells.Length; j++)
+        for (var i = 0; i < count; i++)
+            for (var j = i + 1; j < count; j++)
                 if (cells[i] == cells[j]) return false;
         return true;
     }
@@ -381,6 +434,8 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
         gameState.IsGameOver = false;
         gameState.ClearSave();
         SaveGame();
+        // A revive that freed no room for any figure must still end in a loss, not in a board that can neither move nor lose.
+        CheckGameOver();
     }
 
     public override void OnClearGame()
@@ -396,6 +451,13 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>
             foreach (var b in slot.bricks) b.sprite.RaycastTarget = !active;
             SetSortingOrder(slot.gameObject, active);
         }
+    }
+
+    protected override bool RemoveFigureTarget(object target)
+    {
+        if (target is not FigureController slot || !slot.HasFigure) return false;
+        slot.RemoveBricks();
+        return true;
     }
 
     public override void OnFigureRemoved(object figure)
