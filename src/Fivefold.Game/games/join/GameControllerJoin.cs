@@ -1,0 +1,398 @@
+// The number-join game: tap a group of equal tiles, it joins into the tapped tile, tiles fall and new ones drop in.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Game.board;
+using Fivefold.Game.boosters;
+using Fivefold.Game.progress;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.games.join;
+
+public class GameControllerJoin : BaseGameController<GameState>
+{
+    /// <summary>A join, a fall or a refill is under way, or the game is lost: plain taps are ignored.</summary>
+    public bool isAnimating;
+    /// <summary>A tap whose undo snapshot has not been taken yet.</summary>
+    public bool isMerging;
+
+    public const float CoinEffectTime = 1.5f;
+    // New numbers are drawn below the highest tile, which counts as at least 4 and at most 6.
+    public const int MinTopNumber = 4;
+    public const int MaxTopNumber = 6;
+
+    /// <summary>One tile on its way to the tapped cell, with the cells it still has to travel.</summary>
+    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
+    {
+        public readonly NumberedBrick brick = brick;
+        public readonly List<GridCoord> path = path;
+    }
+
+    // The explosion settles the board only once its effect is gone; until then the board counts as busy.
+    private bool explosionPending;
+
+    protected override bool SettlesAfterExplosionOnly => true;
+
+    protected override void Start()
+    {
+        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
+        var progress = UserProgress.Current;
+        var state = progress.GetGameState<GameState>(gameObject.Name);
+        if (state is null)
+        {
+            state = new GameState();
+            progress.SetGameState(gameObject.Name, state);
+        }
+        gameState = state;
+        progress.CurrentGameId = gameObject.Name;
+        StartGame();
+    }
+
+    public override void StartGame()
+    {
+        // Also the undo booster's rebuild: whatever ran before, the rebuilt board is idle.
+        isAnimating = false;
+        isMerging = false;
+        if (LoadGame()) return;
+        gameState.Score = 0;
+        gameState.IsGameOver = false;
+        SpawnStartingBricks();
+        SaveGame();
+    }
+
+    public virtual bool LoadGame()
+    {
+        if (gameState is null || gameState.IsGameOver) return false;
+        var values = gameState.GetField();
+        if (values.Length == 0 || values.Length != bricksCount.x * bricksCount.y) return false;
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] > 0) SpawnBrick(new GridCoord(i / bricksCount.y, i % bricksCount.y), values[i]);
+        return true;
+    }
+
+    public override void SaveGame()
+    {
+        var values = new int[bricksCount.x * bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+        gameState.SetField(values);
+        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+    }
+
+    /// <summary>A new number below the highest tile on the board as it stands now.</summary>
+    public int GetRandomNumber() => Runtime.Random.Range(1, Math.Clamp(HighestNumber(), MinTopNumber, MaxTopNumber));
+
+    private int HighestNumber()
+    {
+        var highest = 0;
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                if (At(new GridCoord(x, y)) is { } b && b.Number > highest) highest = b.Number;
+        return highest;
+    }
+
+    public static int GetColorIndex(int number) => number - 1;
+
+    public NumberedBrick SpawnBrick(GridCoord coords, int number)
+    {
+        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
+        var o = brick.gameObject;
+        o.AnchorMin = o.AnchorMax = Vector2.Zero;
+        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+        o.AnchoredPosition = GetBrickPosition(coords);
+        brick.Number = number;
+        brick.ColorIndex = GetColorIndex(number);
+        field[coords.x, coords.y] = brick;
+        brick.PointerClick += b => OnClick((NumberedBrick)b);
+        return brick;
+    }
+
+    public void SpawnStartingBricks()
+    {
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                SpawnBrick(new GridCoord(x, y), GetRandomNumber()).DoLandingAnimation(null);
+    }
+
+    // ---- a tap ----
+
+    public void OnClick(NumberedBrick brick)
+    {
+        if (isBoosterSelected)
+        {
+            OnHighlightedTargetClick(brick);
+            return;
+        }
+        if (isAnimating || !TryFindCell(brick, out var cell)) return;
+        isMerging = true;
+        movesInFlight++;
+        Merge(cell, () => SpawnNewBricks(() =>
+        {
+            CheckGameOver();
+            movesInFlight--;
+        }));
+    }
+
+    private bool TryFindCell(NumberedBrick brick, out GridCoord cell)
+    {
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                if (ReferenceEquals(field[x, y], brick) && NumberedBrick.IsAlive(brick))
+                {
+                    cell = new GridCoord(x, y);
+                    return true;
+                }
+        cell = default;
+        return false;
+    }
+
+    private Func<NumberedBrick?, bool> SameAs(int number) => b => NumberedBrick.IsAlive(b) && b!.Number == number;
+
+    // ---- the join ----
+
+    public void Merge(GridCoord coords, Action? onComplete)
+    {
+        isAnimating = true;
+        var tapped = At(coords);
+        var area = tapped is null ? null : WaveAlgorithm.GetArea(field, coords, GetAdjacentCoords, SameAs(tapped.Number));
+        if (tapped is null || area!.Count < 2)
+        {
+            isAnimating = false;
+            isMerging = false;
+            onComplete?.Invoke();
+            return;
+        }
+        if (isMerging)
+        {
+            SaveGameState();
+            isMerging = false;
+        }
+        var same = SameAs(tapped.Number);
+        var paths = new List<BrickPath>(area.Count - 1);
+        for (var i = 1; i < area.Count; i++)
+        {
+            var from = area[i];
+            var path = WaveAlgorithm.GetPath(field, from, coords, GetAdjacentCoords, same);
+            if (path.Count > 0) path.RemoveAt(0);
+            paths.Add(new BrickPath(field[from.x, from.y]!, path));
+        }
+        for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+        AnimateMerge(paths, () => OnJoined(tapped, () =>
+        {
+            isAnimating = false;
+            isMerging = false;
+            onComplete?.Invoke();
+        }));
+    }
+
+    /// <summary>Moves the tiles farthest from the tapped cell first; all arrive together, then vanish.</summary>
+    public void AnimateMerge(List<BrickPath> brickPaths, Action? onComplete)
+    {
+        brickPaths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
+        var longest = brickPaths.Count == 0 ? 0 : brickPaths[0].path.Count;
+        if (longest == 0)
+        {
+            foreach (var p in brickPaths) p.brick.Destroy();
+            onComplete?.Invoke();
+            return;
+        }
+        var movers = 0;
+        while (movers < brickPaths.Count && brickPaths[movers].path.Count == longest) movers++;
+        // Counted before any move starts, so a move that ends at once cannot close the step early.
+        var remaining = movers;
+        for (var i = 0; i < movers; i++)
+        {
+            var p = brickPaths[i];
+            var target = GetBrickPosition(p.path[0]);
+            p.path.RemoveAt(0);
+            p.brick.DoLocalMove(target, () =>
+            {
+                if (--remaining == 0) AnimateMerge(brickPaths, onComplete);
+            });
+        }
+    }
+
+    private void OnJoined(NumberedBrick tapped, Action onFallen)
+    {
+        soundCollection.Play(SoundId.Merging);
+        tapped.Number += 1;
+        tapped.ColorIndex = GetColorIndex(tapped.Number);
+        tapped.gameObject.SetAsLastSibling();
+        tapped.DoMergingAnimation(() =>
+        {
+            if (Runtime.Random.Range(0f, 1f) < coinProbability)
+            {
+                UserProgress.Current.Coins += 1;
+                SpawnCoinEffect(tapped.gameObject.WorldPosition);
+            }
+            Normalize(_ => onFallen());
+        });
+        gameState.Score += tapped.Number;
+    }
+
+    private void SpawnCoinEffect(Vector2 world)
+    {
+        if (!Runtime.Templates.Has("CoinVFX")) return;
+        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(fieldTransform.Parent ?? fieldTransform);
+        coin.SetWorldPosition(world);
+        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
+    }
+
+    // ---- fall and refill ----
+
+    /// <summary>Packs every column at the bottom; completes with the cells that received a fallen tile.</summary>
+    public void Normalize(Action<List<GridCoord>> onComplete)
+    {
+        var fallen = new List<GridCoord>();
+        var moved = new List<NumberedBrick>();
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 1; y < bricksCount.y; y++)
+            {
+                var brick = At(new GridCoord(x, y));
+                if (brick is null || At(new GridCoord(x, y - 1)) is not null) continue;
+                var to = y - 1;
+                while (to > 0 && At(new GridCoord(x, to - 1)) is null) to--;
+                field[x, to] = brick;
+                field[x, y] = null;
+                fallen.Add(new GridCoord(x, to));
+                moved.Add(brick);
+            }
+        if (moved.Count == 0)
+        {
+            onComplete(fallen);
+            return;
+        }
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var brick = moved[i];
+            Action? landed = i == 0 ? () => onComplete(fallen) : null;
+            brick.DoLocalMove(GetBrickPosition(fallen[i]), () => brick.DoLandingAnimation(landed));
+        }
+    }
+
+    /// <summary>Fills every empty cell with a new tile; all of them drop in together as one block from above.</summary>
+    public void SpawnNewBricks(Action? onComplete)
+    {
+        isAnimating = true;
+        var lowest = -1;
+        for (var y = 0; y < bricksCount.y && lowest < 0; y++)
+            for (var x = 0; x < bricksCount.x; x++)
+                if (At(new GridCoord(x, y)) is null)
+                {
+                    lowest = y;
+                    break;
+                }
+        if (lowest < 0)
+        {
+            isAnimating = false;
+            onComplete?.Invoke();
+            SaveGame();
+            return;
+        }
+        var drop = bricksCount.y - lowest;
+        var first = true;
+        for (var y = lowest; y < bricksCount.y; y++)
+            for (var x = 0; x < bricksCount.x; x++)
+            {
+                var cell = new GridCoord(x, y);
+                if (At(cell) is not null) continue;
+                var brick = SpawnBrick(cell, GetRandomNumber());
+                brick.gameObject.AnchoredPosition = GetBrickPosition(new Vector2(x, y + drop));
+                Action? landed = first
+                    ? () =>
+                    {
+                        isAnimating = false;
+                        onComplete?.Invoke();
+                    }
+                    : null;
+                first = false;
+                brick.DoLocalMove(GetBrickPosition(cell), () => brick.DoLandingAnimation(landed));
+                FadeInBelowTop(brick);
+            }
+        SaveGame();
+    }
+
+    /// <summary>
+    /// A tile above the board is hidden and shows as it crosses the top edge, so the dropping block never
+    /// covers what stands above the board.
+    /// </summary>
+    private void FadeInBelowTop(NumberedBrick brick)
+    {
+        var o = brick.gameObject;
+        var top = fieldTransform.RectSize.Y;
+        var cell = GetBrickSize().Y;
+        Runtime.Scheduler.Start(o, _ =>
+        {
+            var bottom = o.AnchoredPosition.Y - o.Pivot.Y * cell;
+            var shown = Math.Clamp((top - bottom) / cell, 0f, 1f);
+            o.AnimAlpha = shown;
+            return shown >= 1f;
+        });
+    }
+
+    // ---- game over ----
+
+    /// <summary>The game is lost when no two equal tiles touch.</summary>
+    public void CheckGameOver()
+    {
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+            {
+                var c = new GridCoord(x, y);
+                if (At(c) is { } b && WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, SameAs(b.Number)).Count >= 2) return;
+            }
+        isAnimating = true;
+        gameState.IsGameOver = true;
+        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        OnGameOver();
+    }
+
+    // ---- boosters and revive ----
+
+    public override void BoosterExecute<T>(T target)
+    {
+        if (boosterType == BoosterType.Explosion)
+        {
+            // Nothing may start on the board until the exploded cells have been settled.
+            isAnimating = true;
+            explosionPending = true;
+            movesInFlight++;
+        }
+        base.BoosterExecute(target);
+    }
+
+    /// <summary>The board is left with holes: tiles fall, new ones drop in, then the game-over check.</summary>
+    public override void OnBoostersComplete()
+    {
+        if (explosionPending)
+        {
+            explosionPending = false;
+            movesInFlight--;
+        }
+        Settle();
+    }
+
+    public override void OnLastChanceCompleted()
+    {
+        gameState.IsGameOver = false;
+        gameState.ClearSave();
+        Settle();
+    }
+
+    private void Settle()
+    {
+        isAnimating = true;
+        movesInFlight++;
+        Normalize(_ => SpawnNewBricks(() =>
+        {
+            SaveGame();
+            CheckGameOver();
+            movesInFlight--;
+        }));
+    }
+
+    // The board's frame is raised whole, so tile boosters see the board as one target.
+    public override void HighlightField(bool active) => SetSortingOrder(fieldTransform.Parent ?? fieldTransform, active);
+
+    public override void HighlightBricks(bool active) => HighlightField(active);
+}
