@@ -5,6 +5,9 @@ public interface IShell
 {
     void Quit();
     void OpenUrl(string url);
+
+    /// <summary>The safe area of the screen; null when the whole screen is safe (a desktop window).</summary>
+    ScreenSafeArea? SafeArea => null;
 }
 
 public sealed class NullShell : IShell
@@ -13,4 +16,5 @@ public sealed class NullShell : IShell
     public List<string> OpenedUrls { get; } = new();
     public void Quit() => QuitRequested = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public ScreenSafeArea? SafeArea { get; set; }
 }

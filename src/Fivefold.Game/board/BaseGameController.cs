@@ -13,7 +13,7 @@ public abstract class BaseGameController : Behaviour
     public GridCoord bricksCount = new(7, 7);
     public GameObject fieldTransform = null!;
     public Template brickTemplate = null!;
-    public SoundCollection soundCollection = new();
+    public SoundCollection soundCollection = SoundCollection.ForBoards();
     public float coinProbability;
     public Animator? fieldAnimator;
     public NumberedBrick?[,] field = new NumberedBrick?[0, 0];

@@ -29,7 +29,7 @@ public static class BlocksBuilder
         var game = SceneBuilder.GameRoot(parent, preset, out var fieldAnimator);
 
         var board = Ui.Box(game, "Board", new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(24, 24));
-        Ui.Panel(board, t => t.board, roundness: 0.035f, shadow: true);
+        Ui.Panel(board, ThemeColor.Field, roundness: 0.035f, shadow: true);
         var cells = Ui.Box(board, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
         // At full size a quarter of a slot is one board cell, so a lifted figure matches the board.
@@ -44,7 +44,7 @@ public static class BlocksBuilder
             var bed = Ui.Box(game, "SlotBed" + i, new Vector2(0.5f, 0.5f), new Vector2((i - (count - 1) / 2f) * spacing, y), bedSize);
             // A faint well in the board's colour marks where each figure rests.
             bed.AddBehaviour(new Image(new Rgba(255, 255, 255, 140), ShapeKind.RoundedRect, false) { Roundness = 0.25f });
-            bed.AddBehaviour(new SetThemeColor(t => t.board, setAlpha: false));
+            bed.AddBehaviour(new SetThemeColor(ThemeColor.Field, setAlpha: false));
         }
 
         // Slots are drawn after the board, so a dragged figure passes over it.

@@ -12,16 +12,16 @@ public static class BoostersBuilder
     public static BoosterButton BoosterButton(GameObject parent)
     {
         var o = Ui.Box(parent, "Booster", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
-        Ui.Panel(o, t => t.board, ShapeKind.Circle, raycast: true, shadow: true);
+        Ui.Panel(o, ThemeColor.Control, ShapeKind.Circle, raycast: true, shadow: true);
         var icon = Ui.Box(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
         var iconImage = icon.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false));
-        icon.AddBehaviour(new SetThemeColor(t => t.panel));
+        icon.AddBehaviour(new SetThemeColor(ThemeColor.Ink));
         var counter = Ui.Box(o, "Counter", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(54, 54));
-        Ui.Panel(counter, t => t.accent, ShapeKind.Circle);
-        var countText = Ui.Label(counter, "Count", "0", 34, t => t.panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 44));
+        Ui.Panel(counter, ThemeColor.Accent, ShapeKind.Circle);
+        var countText = Ui.Label(counter, "Count", "0", 34, ThemeColor.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 44));
         var empty = Ui.Box(o, "CounterEmpty", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(54, 54));
-        Ui.Panel(empty, t => t.textStrong, ShapeKind.Circle);
-        var emptyText = Ui.Label(empty, "Plus", "+", 40, t => t.panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 44));
+        Ui.Panel(empty, ThemeColor.Strong, ShapeKind.Circle);
+        var emptyText = Ui.Label(empty, "Plus", "+", 40, ThemeColor.Surface, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 44));
         var button = o.AddBehaviour(new Button());
         return o.AddBehaviour(new BoosterButton
         {
@@ -43,7 +43,7 @@ public static class BoostersBuilder
         dim.AddBehaviour(new Image(new Rgba(0, 0, 0, dimTaps ? (byte)140 : (byte)60), ShapeKind.Rect));
         var dimButton = dim.AddBehaviour(new Button());
         var card = Ui.Box(content, "Card", new Vector2(0.5f, 0), centre, size);
-        Ui.Panel(card, t => t.panel, roundness: 0.08f, raycast: true, shadow: true);
+        Ui.Panel(card, ThemeColor.Surface, roundness: 0.08f, raycast: true, shadow: true);
         return (content, card, dimButton);
     }
 
@@ -51,12 +51,12 @@ public static class BoostersBuilder
     {
         var (content, card, dim) = Card(root, "BoostersPanel", new Vector2(0, 1000), new Vector2(820, 820));
         var icon = Ui.Box(card, "Icon", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(160, 160));
-        Ui.Panel(icon, t => t.board, ShapeKind.Circle);
+        Ui.Panel(icon, ThemeColor.Control, ShapeKind.Circle);
         var glyph = Ui.Box(icon, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         var glyphImage = glyph.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false));
-        glyph.AddBehaviour(new SetThemeColor(t => t.panel));
-        var count = Ui.Label(card, "Count", "x 1", 52, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(300, 70));
-        var description = Ui.Label(card, "Description", "", 38, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -360),
+        glyph.AddBehaviour(new SetThemeColor(ThemeColor.Ink));
+        var count = Ui.Label(card, "Count", "x 1", 52, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(300, 70));
+        var description = Ui.Label(card, "Description", "", 38, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -360),
             new Vector2(740, 60), bold: false);
         var (priceLabel, monetize) = PriceRow(card, new Vector2(0, 310), new Vector2(0, 170));
         var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
@@ -78,7 +78,7 @@ public static class BoostersBuilder
         GameObject? labelHost = null)
     {
         var priceRow = Ui.Box(card, "Price", new Vector2(0.5f, 0), pricePosition, new Vector2(400, 80));
-        var priceText = Ui.Label(priceRow, "PriceText", "0", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(40, 0),
+        var priceText = Ui.Label(priceRow, "PriceText", "0", 60, ThemeColor.Strong, new Vector2(0.5f, 0.5f), new Vector2(130, 0),
             new Vector2(240, 80), TextAlign.Left);
         var coinIcon = Ui.Box(priceRow, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(64, 64));
         coinIcon.AddBehaviour(new Image(Rgba.Parse("#F5C542"), ShapeKind.Circle, false) { Sprite = "coin" });
@@ -89,10 +89,10 @@ public static class BoostersBuilder
         var buttons = Ui.Box(card, "Unlock", new Vector2(0.5f, 0), buttonsPosition, new Vector2(560, 110));
         var monetize = buttons.AddBehaviour(new MonetizeButton
         {
-            buy = SceneBuilder.TextButton(buttons, "Buy", "Buy", t => t.accent, t => t.panel),
-            watchAds = SceneBuilder.TextButton(buttons, "WatchAds", "Watch an ad", t => t.accent, t => t.panel),
-            getCoins = SceneBuilder.TextButton(buttons, "GetCoins", "Get 25 coins", t => t.accent, t => t.panel),
-            loading = Ui.Label(buttons, "Loading", "Not enough coins", 40, t => t.text, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            buy = SceneBuilder.TextButton(buttons, "Buy", "Buy", ThemeColor.Accent, ThemeColor.Ink),
+            watchAds = SceneBuilder.TextButton(buttons, "WatchAds", "Watch an ad", ThemeColor.Accent, ThemeColor.Ink),
+            getCoins = SceneBuilder.TextButton(buttons, "GetCoins", "Get 25 coins", ThemeColor.Accent, ThemeColor.Ink),
+            loading = Ui.Label(buttons, "Loading", "Not enough coins", 40, ThemeColor.Text, new Vector2(0.5f, 0.5f), Vector2.Zero,
                 new Vector2(540, 90)).gameObject,
         });
         return (label, monetize);
@@ -104,13 +104,13 @@ public static class BoostersBuilder
         panelRoot.Stretch();
         var card = Ui.Box(panelRoot, "Card", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(940, 420));
         card.SortingOrder = SceneBuilder.PanelSortingOrder;
-        Ui.Panel(card, t => t.panel, roundness: 0.1f, raycast: true, shadow: true);
-        Ui.Label(card, "Title", "No moves left", 56, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
+        Ui.Panel(card, ThemeColor.Surface, roundness: 0.1f, raycast: true, shadow: true);
+        Ui.Label(card, "Title", "No moves left", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
 
         GameObject Offer(string name, string text, string icon, out Button button, out GameObject mask)
         {
             var offer = Ui.Box(card, name, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(760, 220));
-            button = SceneBuilder.TextButton(offer, "Button", text, t => t.accent, t => t.panel);
+            button = SceneBuilder.TextButton(offer, "Button", text, ThemeColor.Accent, ThemeColor.Ink);
             button.gameObject.AnchorMin = button.gameObject.AnchorMax = new Vector2(0.5f, 1);
             button.gameObject.AnchoredPosition = new Vector2(0, -60);
             button.gameObject.SizeDelta = new Vector2(640, 110);
@@ -118,20 +118,20 @@ public static class BoostersBuilder
             iconObject.AddBehaviour(new Image(Rgba.Parse(icon == "coin" ? "#F5C542" : "#5B8DEF"),
                 icon == "coin" ? ShapeKind.Circle : ShapeKind.RoundedRect, false) { Sprite = icon });
             var track = Ui.Box(offer, "Track", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(640, 18));
-            Ui.Panel(track, t => t.emptyCell, roundness: 0.5f);
+            Ui.Panel(track, ThemeColor.Empty, roundness: 0.5f);
             mask = Ui.Box(track, "Bar", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(640, 18));
             mask.Pivot = new Vector2(0, 0.5f);
-            Ui.Panel(mask, t => t.accent, roundness: 0.5f);
+            Ui.Panel(mask, ThemeColor.Accent, roundness: 0.5f);
             return offer;
         }
 
         var coins = Offer("WithCoins", "Revive for 100", "coin", out var coinsButton, out var coinsMask);
         var ad = Offer("WatchAd", "Watch an ad to revive", "play", out var adButton, out var adMask);
-        var skip = SceneBuilder.TextButton(card, "Skip", "No, thanks", t => t.emptyCell, t => t.textStrong);
+        var skip = SceneBuilder.TextButton(card, "Skip", "No, thanks", ThemeColor.Empty, ThemeColor.Strong);
         skip.gameObject.AnchorMin = skip.gameObject.AnchorMax = new Vector2(0.5f, 0);
         skip.gameObject.AnchoredPosition = new Vector2(0, 40);
         skip.gameObject.SizeDelta = new Vector2(360, 70);
-        var restart = SceneBuilder.TextButton(card, "Restart", "New game", t => t.accent, t => t.panel);
+        var restart = SceneBuilder.TextButton(card, "Restart", "New game", ThemeColor.Accent, ThemeColor.Ink);
         restart.gameObject.AnchorMin = restart.gameObject.AnchorMax = new Vector2(0.5f, 0);
         restart.gameObject.AnchoredPosition = new Vector2(0, 150);
         restart.gameObject.AddBehaviour(new RestartButton());

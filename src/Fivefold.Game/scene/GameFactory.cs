@@ -10,6 +10,7 @@ public static class GameFactory
     {
         ["merge"] = SceneBuilder.BuildMergeGame,
         ["hex"] = SceneBuilder.BuildMergeGame,
+        ["rings"] = RingsBuilder.BuildRingsGame,
         ["join"] = JoinBuilder.BuildJoinGame,
         ["blocks"] = BlocksBuilder.Build,
     };

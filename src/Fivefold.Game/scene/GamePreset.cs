@@ -31,6 +31,17 @@ public sealed class GamePreset
     public float slotScale { get; set; } = 0.4f;
     /// <summary>How far above the pointer a dragged figure floats, in design units.</summary>
     public float verticalOffset { get; set; } = 170;
+
+    // ---- rings game (the dragged piece floats by verticalOffset too) ----
+    /// <summary>Colours in play at score 0, and the most that come into play.</summary>
+    public int startColorsCount { get; set; } = 3;
+    public int colorsCount { get; set; } = 9;
+    /// <summary>Scores at which one more colour comes into play, per difficulty level.</summary>
+    public int[] scoresForUpgradeEasy { get; set; } = [];
+    public int[] scoresForUpgradeModerate { get; set; } = [];
+    public int[] scoresForUpgradeHard { get; set; } = [];
+    /// <summary>Weight of each colour in the piece generator; one per colour at least.</summary>
+    public float[] colorsProbabilities { get; set; } = [];
 }
 
 public sealed class GamePresetList

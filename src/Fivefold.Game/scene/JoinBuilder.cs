@@ -4,6 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.games.join;
+using Fivefold.Game.shell;
 
 namespace Fivefold.Game.scene;
 
@@ -16,7 +17,7 @@ public static class JoinBuilder
 
         var rim = new Vector2(24, 24);
         var board = Ui.Box(game, "Board", new Vector2(0.5f, 0.5f), Vector2.Zero, size + rim);
-        Ui.Panel(board, t => t.board, roundness: 0.035f, shadow: true);
+        Ui.Panel(board, ThemeColor.Field, roundness: 0.035f, shadow: true);
         var cells = Ui.Box(board, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
         // Wells under the tiles, so that cells emptied by a join read as cells while tiles fall into them.
@@ -27,7 +28,7 @@ public static class JoinBuilder
                 var well = Ui.Box(cells, "Cell", Vector2.Zero, new Vector2((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y),
                     cell * BoardLook.TileFill);
                 well.AnchorMin = well.AnchorMax = Vector2.Zero;
-                Ui.Panel(well, t => t.emptyCell);
+                Ui.Panel(well, ThemeColor.Empty);
             }
 
         var controller = new GameControllerJoin

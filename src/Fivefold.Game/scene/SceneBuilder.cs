@@ -24,16 +24,19 @@ public static class SceneBuilder
         if (!runtime.Templates.Has("DestroyVFX")) Templates.RegisterEffects(runtime.Templates);
         var presets = runtime.Single(r => new PresetCatalogue(GamePresets.Load(r.Resources)));
         var root = scene.Root;
-        scene.ClearColor = ThemeController.Instance.CurrentTheme.background;
+        scene.ClearColor = ThemeController.Instance.CurrentTheme.backgroundColor;
 
         var background = scene.Create("Background", root);
         background.Stretch();
-        Ui.Panel(background, t => t.background, ShapeKind.Rect);
+        background.AddBehaviour(new Image(Rgba.White, ShapeKind.Rect, false));
+        background.AddBehaviour(new SetThemeBackground());
+        root.AddBehaviour(new SetCameraColor());
 
         root.AddBehaviour(new DifficultyManager());
         BuildTopBar(root);
         var selector = BuildSelector(root, presets);
         BuildOptions(root, selector);
+        ThemesBuilder.Build(root);
     }
 
     private static void BuildTopBar(GameObject root)
@@ -41,22 +44,22 @@ public static class SceneBuilder
         var bar = Ui.Box(root, "TopBar", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1020, 200));
 
         var coins = Ui.Box(bar, "Coins", new Vector2(0, 0.5f), new Vector2(140, 20), new Vector2(250, 90));
-        Ui.Panel(coins, t => t.board, roundness: 0.5f);
+        Ui.Panel(coins, ThemeColor.Control, roundness: 0.5f);
         var icon = Ui.Box(coins, CoinFlight.TargetName, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(62, 62));
         icon.AddBehaviour(new Image(Rgba.Parse("#F5C542"), ShapeKind.Circle, false) { Sprite = "coin" });
-        var coinText = Ui.Label(coins, "CoinsText", "0", 50, t => t.panel, new Vector2(0, 0.5f), new Vector2(165, 0),
+        var coinText = Ui.Label(coins, "CoinsText", "0", 50, ThemeColor.Ink, new Vector2(0, 0.5f), new Vector2(165, 0),
             new Vector2(140, 76), TextAlign.Left);
         coinText.gameObject.AddBehaviour(new CoinsCounter());
 
         var score = Ui.Box(bar, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 200));
-        Ui.Label(score, "Caption", "SCORE", 32, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 48));
-        var scoreText = Ui.Label(score, "ScoreText", "0", 96, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, -18),
+        Ui.Label(score, "Caption", "SCORE", 32, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 48));
+        var scoreText = Ui.Label(score, "ScoreText", "0", 96, ThemeColor.Strong, new Vector2(0.5f, 0.5f), new Vector2(0, -18),
             new Vector2(380, 118));
         scoreText.gameObject.AddBehaviour(new ScoreCounter());
 
         var best = Ui.Box(bar, "Best", new Vector2(1, 0.5f), new Vector2(-140, 20), new Vector2(250, 150));
-        Ui.Label(best, "Caption", "BEST", 32, t => t.text, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(240, 48));
-        var bestText = Ui.Label(best, "BestText", "0", 58, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, -14),
+        Ui.Label(best, "Caption", "BEST", 32, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(240, 48));
+        var bestText = Ui.Label(best, "BestText", "0", 58, ThemeColor.Strong, new Vector2(0.5f, 0.5f), new Vector2(0, -14),
             new Vector2(250, 90));
         bestText.gameObject.AddBehaviour(new TopScoreCounter());
     }
@@ -76,13 +79,13 @@ public static class SceneBuilder
         var navigation = Ui.Box(o, "Navigation", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1000, 150));
         var previous = IconButton(navigation, "Previous", "prev", new Vector2(0.5f, 0.5f), new Vector2(-300, 10), 96);
         var next = IconButton(navigation, "Next", "next", new Vector2(0.5f, 0.5f), new Vector2(300, 10), 96);
-        var title = Ui.Label(navigation, "GameTitle", "", 60, t => t.textStrong, new Vector2(0.5f, 0.5f), new Vector2(0, 22),
+        var title = Ui.Label(navigation, "GameTitle", "", 60, ThemeColor.Strong, new Vector2(0.5f, 0.5f), new Vector2(0, 22),
             new Vector2(480, 80));
         var toggles = Ui.Box(navigation, "Toggles", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(600, 30));
 
         var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 380));
-        Ui.Panel(cover, t => t.panel, roundness: 0.12f, raycast: true, shadow: true);
-        Ui.Label(cover, "Caption", "Locked", 56, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
+        Ui.Panel(cover, ThemeColor.Surface, roundness: 0.12f, raycast: true, shadow: true);
+        Ui.Label(cover, "Caption", "Locked", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
         var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 200), new Vector2(0, 80), cover);
 
         var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 140));
@@ -122,6 +125,8 @@ public static class SceneBuilder
     {
         var gear = IconButton(root, "OptionsButton", "gear", new Vector2(0, 1), new Vector2(80, -290), 96).gameObject;
         var toggle = gear.AddBehaviour(new Toggle());
+        // The button answers the tap, so it flips the toggle.
+        gear.GetBehaviour<Button>()!.Click += () => toggle.IsOn = !toggle.IsOn;
         var badge = Ui.Box(gear, "DifficultyToggle", new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
         badge.AddBehaviour(new Image(Rgba.Parse("#E0533D"), ShapeKind.Circle, false));
         badge.LocalScale = Vector2.Zero;
@@ -136,23 +141,23 @@ public static class SceneBuilder
         dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
         var dimButton = dim.AddBehaviour(new Button());
         var card = Ui.Box(content, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(820, 760));
-        Ui.Panel(card, t => t.panel, roundness: 0.08f, raycast: true, shadow: true);
-        Ui.Label(card, "Title", "Difficulty", 64, t => t.textStrong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
+        Ui.Panel(card, ThemeColor.Surface, roundness: 0.08f, raycast: true, shadow: true);
+        Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
         var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
-        var easy = TextButton(card, "Easy", "Easy", t => t.emptyCell, t => t.textStrong);
-        var moderate = TextButton(card, "Moderate", "Moderate", t => t.emptyCell, t => t.textStrong);
-        var hard = TextButton(card, "Hard", "Hard", t => t.emptyCell, t => t.textStrong);
+        var easy = TextButton(card, "Easy", "Easy", ThemeColor.Empty, ThemeColor.Strong);
+        var moderate = TextButton(card, "Moderate", "Moderate", ThemeColor.Empty, ThemeColor.Strong);
+        var hard = TextButton(card, "Hard", "Hard", ThemeColor.Empty, ThemeColor.Strong);
         Place(easy.gameObject, new Vector2(0.5f, 1), new Vector2(0, -240));
         Place(moderate.gameObject, new Vector2(0.5f, 1), new Vector2(0, -380));
         Place(hard.gameObject, new Vector2(0.5f, 1), new Vector2(0, -520));
-        Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, t => t.text, new Vector2(0.5f, 0), new Vector2(0, 80),
+        Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 80),
             new Vector2(740, 60), bold: false);
 
         var controller = content.AddBehaviour(new DifficultyController
         {
-            easy = easy.gameObject.GetBehaviour<Image>()!,
-            moderate = moderate.gameObject.GetBehaviour<Image>()!,
-            hard = hard.gameObject.GetBehaviour<Image>()!,
+            easy = easy.gameObject.GetBehaviour<SetThemeColor>()!,
+            moderate = moderate.gameObject.GetBehaviour<SetThemeColor>()!,
+            hard = hard.gameObject.GetBehaviour<SetThemeColor>()!,
             selector = selector,
             panelToggle = toggle,
         });
@@ -172,17 +177,17 @@ public static class SceneBuilder
     public static Button IconButton(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float side)
     {
         var o = Ui.Box(parent, name, anchor, position, new Vector2(side, side));
-        var image = Ui.Panel(o, t => t.board, ShapeKind.Circle, raycast: true, shadow: true);
+        var image = Ui.Panel(o, ThemeColor.Control, ShapeKind.Circle, raycast: true, shadow: true);
         image.Sprite = icon;
         var glyph = Ui.Box(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side * 0.6f, side * 0.6f));
         glyph.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false) { Sprite = icon });
-        glyph.AddBehaviour(new SetThemeColor(t => t.panel));
+        glyph.AddBehaviour(new SetThemeColor(ThemeColor.Ink));
         image.Sprite = null;
         return o.AddBehaviour(new Button());
     }
 
-    public static Button TextButton(GameObject parent, string name, string text, Func<ThemePreset, Rgba> fill,
-        Func<ThemePreset, Rgba> ink)
+    public static Button TextButton(GameObject parent, string name, string text, ThemeColor fill,
+        ThemeColor ink)
     {
         var o = Ui.Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 110));
         Ui.Panel(o, fill, roundness: 0.4f, raycast: true, shadow: true);
@@ -196,12 +201,11 @@ public static class SceneBuilder
         var o = parent.Scene.Create("Dot" + index, parent);
         o.SizeDelta = new Vector2(22, 22);
         var image = o.AddBehaviour(new Image(Rgba.White, ShapeKind.Circle, false));
-        var tint = o.AddBehaviour(new SetThemeColor(t => t.emptyCell));
+        var tint = o.AddBehaviour(new SetThemeColor(ThemeColor.Empty));
         var toggle = o.AddBehaviour(new Toggle { Interactable = false });
         toggle.ValueChanged += on =>
         {
-            tint.pick = on ? t => t.accent : t => t.emptyCell;
-            tint.Refresh();
+            tint.SetColor(on ? ThemeColor.Accent : ThemeColor.Empty);
             o.LocalScale = on ? new Vector2(1.3f, 1.3f) : Vector2.One;
         };
         // Dots stand in a centred row; each new one moves the row.
@@ -222,12 +226,12 @@ public static class SceneBuilder
 
         var rim = hex ? new Vector2(60, 24) : new Vector2(24, 24);
         var board = Ui.Box(game, "Board", new Vector2(0.5f, 0.5f), Vector2.Zero, size + rim);
-        Ui.Panel(board, t => t.board, roundness: 0.035f, shadow: true);
+        Ui.Panel(board, ThemeColor.Field, roundness: 0.035f, shadow: true);
         // Cells sit inside a rim so the board's edge shows around them.
         var cells = Ui.Box(board, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
         var next = Ui.Box(game, "NextBricks", new Vector2(0.5f, 0), new Vector2(40, -80), new Vector2(480, 120));
-        Ui.Label(game, "NextCaption", "NEXT", 34, t => t.text, new Vector2(0.5f, 0), new Vector2(-300, -80), new Vector2(160, 60));
+        Ui.Label(game, "NextCaption", "NEXT", 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(-300, -80), new Vector2(160, 60));
 
         GameController controller = hex ? new GameControllerHexagonal() : new GameController();
         controller.bricksCount = new GridCoord(preset.columns, preset.rows);
@@ -242,8 +246,8 @@ public static class SceneBuilder
         game.AddBehaviour(controller);
 
         var warning = Ui.Box(game, "NoPathWarning", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 120));
-        Ui.Panel(warning, t => t.textStrong, roundness: 0.5f);
-        Ui.Label(warning, "Text", "No path!", 56, t => t.panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 100));
+        Ui.Panel(warning, ThemeColor.Strong, roundness: 0.5f);
+        Ui.Label(warning, "Text", "No path!", 56, ThemeColor.Surface, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 100));
         warning.AnimAlpha = 0;
         warning.AddBehaviour(new Animator().Add("Play", TileClips.Warning));
         warning.AddBehaviour(new NoPathWarning { gameController = controller });

@@ -19,7 +19,7 @@ public static class Templates
             var text = label.AddBehaviour(new Text("", 48, Rgba.Black) { HeightFraction = 0.46f });
             var picture = o.Scene.Create("LabelImage", o);
             picture.Stretch(12);
-            var pictureImage = picture.AddBehaviour(new Image(Rgba.White, ShapeKind.Rect, false));
+            var pictureImage = picture.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false));
             picture.SetActive(false);
             TileClips.ForTile(o.AddBehaviour(new Animator()));
             var brick = new NumberedBrick { label = text, labelImage = pictureImage, moveDuration = moveDuration, sprite = body };
@@ -30,7 +30,7 @@ public static class Templates
         new("EmptyBrick", new Vector2(0.5f, 0.5f), new Vector2(120, 120), o =>
         {
             var image = o.AddBehaviour(new Image(Rgba.White, shape) { Roundness = 0.2f });
-            o.AddBehaviour(new SetThemeColor(t => t.emptyCell));
+            o.AddBehaviour(new SetThemeColor(ThemeColor.Empty));
             o.AddBehaviour(new Brick { sprite = image });
         });
 
@@ -38,7 +38,7 @@ public static class Templates
         new(name, new Vector2(0.5f, 0.5f), new Vector2(300, 300), o =>
         {
             o.AddBehaviour(new Image(new Rgba(255, 255, 255, 200), shape, false) { Roundness = 0.25f });
-            o.AddBehaviour(new SetThemeColor(t => t.accent, false));
+            o.AddBehaviour(new SetThemeColor(ThemeColor.Accent, false));
             o.AddBehaviour(new Animator().Add("Play", TileClips.Burst));
             o.AddBehaviour(new PlayOnStart());
         });

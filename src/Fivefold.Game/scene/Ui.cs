@@ -19,7 +19,7 @@ public static class Ui
         return o;
     }
 
-    public static Text Label(GameObject parent, string name, string value, float fontSize, Func<ThemePreset, Rgba> color,
+    public static Text Label(GameObject parent, string name, string value, float fontSize, ThemeColor color,
         Vector2 anchor, Vector2 position, Vector2 size, TextAlign align = TextAlign.Center, bool bold = true)
     {
         var o = Box(parent, name, anchor, position, size);
@@ -28,7 +28,7 @@ public static class Ui
         return text;
     }
 
-    public static Image Panel(GameObject o, Func<ThemePreset, Rgba> color, ShapeKind shape = ShapeKind.RoundedRect,
+    public static Image Panel(GameObject o, ThemeColor color, ShapeKind shape = ShapeKind.RoundedRect,
         float roundness = 0.2f, bool raycast = false, bool shadow = false)
     {
         var image = o.AddBehaviour(new Image(Rgba.White, shape, raycast) { Roundness = roundness, Shadow = shadow });

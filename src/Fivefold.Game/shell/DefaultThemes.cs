@@ -1,24 +1,39 @@
-// The built-in theme used until a game's theme collection is loaded.
+// The built-in theme: used before a game is chosen and for a game whose theme collection cannot be used.
 using Fivefold.Engine.Core;
 
 namespace Fivefold.Game.shell;
 
 public static class DefaultThemes
 {
+    private static Rgba[] Colors(params string[] hex) => Array.ConvertAll(hex, Rgba.Parse);
+
     public static readonly ThemePreset Classic = new()
     {
         name = "Classic",
-        spriteColors = new[]
-        {
-            Rgba.Parse("#EEE4DA"), Rgba.Parse("#EDE0C8"), Rgba.Parse("#F2B179"), Rgba.Parse("#F59563"),
-            Rgba.Parse("#F67C5F"), Rgba.Parse("#F65E3B"), Rgba.Parse("#EDCF72"), Rgba.Parse("#EDCC61"),
-            Rgba.Parse("#9C7BD9"), Rgba.Parse("#5B8DEF"), Rgba.Parse("#3FB68B"), Rgba.Parse("#2E3440"),
-        },
-        labelColors = new[]
-        {
-            Rgba.Parse("#5E554C"), Rgba.Parse("#5E554C"), Rgba.Parse("#4A2A10"), Rgba.Parse("#3F1C08"),
-            Rgba.Parse("#3A1208"), Rgba.Parse("#FFFFFF"), Rgba.Parse("#4A3A08"), Rgba.Parse("#443408"),
-            Rgba.Parse("#FFFFFF"), Rgba.Parse("#FFFFFF"), Rgba.Parse("#0C2A1E"), Rgba.Parse("#FFFFFF"),
-        },
+        labelColors = Colors("#241E18", "#241E18", "#241E18", "#241E18", "#241E18", "#241E18", "#241E18", "#241E18",
+            "#241E18", "#241E18", "#241E18", "#FFFFFF"),
+        spriteColors = Colors("#EEE4DA", "#EDE0C8", "#F2B179", "#F59563", "#F67C5F", "#F77051", "#EDCF72", "#EDCC61",
+            "#9C7BD9", "#5B8DEF", "#3FB68B", "#2E3440"),
+        buttonColors = Colors("#8F7A66", "#C8582A", "#FFFFFF", "#3C3832", "#FFFFFF"),
+        emptyColor = Rgba.Parse("#CDC1B4"),
+        fieldColor = Rgba.Parse("#BBADA0"),
+        text = Rgba.Parse("#6F665D"),
+        backgroundColor = Rgba.Parse("#FAF8EF"),
     };
+
+    /// <summary>The rings game's: ring colours chosen to stay apart for red-green colour blindness and from the plates.</summary>
+    public static readonly ThemePreset Rings = new()
+    {
+        name = "Spectrum",
+        labelColors = Colors("#000000", "#000000", "#FFFFFF", "#000000", "#FFFFFF", "#000000", "#FFFFFF", "#000000", "#000000"),
+        spriteColors = Colors("#5B7EF6", "#EE832D", "#403C57", "#FFD523", "#35694C", "#D751A7", "#B72D16", "#41B4E5", "#FFFFFF"),
+        buttonColors = Colors("#8F7A66", "#C8582A", "#FFFFFF", "#3C3832", "#FFFFFF"),
+        emptyColor = Rgba.Parse("#D3C8BA"),
+        fieldColor = Rgba.Parse("#BBADA0"),
+        text = Rgba.Parse("#6F665D"),
+        backgroundColor = Rgba.Parse("#FAF8EF"),
+    };
+
+    /// <summary>The built-in theme for a game of a controller kind.</summary>
+    public static ThemePreset For(string? controllerKind) => controllerKind == "rings" ? Rings : Classic;
 }

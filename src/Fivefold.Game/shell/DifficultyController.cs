@@ -7,13 +7,28 @@ namespace Fivefold.Game.shell;
 
 public sealed class DifficultyController : Behaviour
 {
-    public Image easy = null!;
-    public Image moderate = null!;
-    public Image hard = null!;
+    public SetThemeColor easy = null!;
+    public SetThemeColor moderate = null!;
+    public SetThemeColor hard = null!;
     public GameSelector? selector;
     public Toggle? panelToggle;
 
-    protected override void Start() => UpdateUI();
+    public static DifficultyController? Instance => Runtime.CurrentOrNull?.TryGetSingle<Holder>()?.Controller;
+
+    private sealed class Holder { public DifficultyController? Controller; }
+
+    protected override void Start()
+    {
+        var holder = Runtime.Single(_ => new Holder());
+        if (holder.Controller is null || !GameObject.IsAlive(holder.Controller.gameObject)) holder.Controller = this;
+        UpdateUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        var holder = Runtime.TryGetSingle<Holder>();
+        if (holder is not null && ReferenceEquals(holder.Controller, this)) holder.Controller = null;
+    }
 
     public void SetLevelEasy() => SetLevelDifficulty(LevelType.Easy);
     public void SetLevelModerate() => SetLevelDifficulty(LevelType.Moderate);
@@ -46,21 +61,16 @@ public sealed class DifficultyController : Behaviour
     public void UpdateUI()
     {
         var level = DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy;
-        Mark(easy, level == LevelType.Easy);
-        Mark(moderate, level == LevelType.Moderate);
-        Mark(hard, level == LevelType.Hard);
+        Mark(easy, 1, level == LevelType.Easy);
+        Mark(moderate, 2, level == LevelType.Moderate);
+        Mark(hard, 3, level == LevelType.Hard);
     }
 
-    private static void Mark(Image button, bool current)
+    private static void Mark(SetThemeColor widget, int difficulty, bool current)
     {
-        var tint = button.gameObject.GetBehaviour<SetThemeColor>() ?? button.gameObject.AddBehaviour(new SetThemeColor());
-        tint.pick = current ? t => t.accent : t => t.emptyCell;
-        tint.Refresh();
-        var label = button.gameObject.Find("Label")?.GetBehaviour<SetThemeColor>();
-        if (label is not null)
-        {
-            label.pick = current ? t => t.panel : t => t.textStrong;
-            label.Refresh();
-        }
+        widget.SetColorTypeAndIndex(difficulty, current ? (int)SetThemeColor.ColorType.Button : (int)SetThemeColor.ColorType.Empty,
+            current ? 1 : 0);
+        // The caption keeps its contrast on the marked button.
+        widget.gameObject.Find("Label")?.GetBehaviour<SetThemeColor>()?.SetColor(current ? ThemeColor.Ink : ThemeColor.Strong);
     }
 }

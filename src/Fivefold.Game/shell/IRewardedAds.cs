@@ -19,4 +19,7 @@ public interface IRewardedAds
     bool IsInterstitialReady { get; }
     void ShowInterstitial(float delaySeconds);
     void SkipNextAppOpen();
+
+    /// <summary>A game has been brought to full size: an interstitial may follow, as the pacing allows.</summary>
+    void ShowPacedInterstitial() { }
 }

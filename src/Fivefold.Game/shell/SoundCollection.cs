@@ -1,21 +1,56 @@
-// The sound table of a board: plays an effect by id through the runtime's audio, with its pitch range.
+// The sound table of a board: the effect of each sound identifier, from the design data "Sounds".
+using System.Text.Json;
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
 
 namespace Fivefold.Game.shell;
 
 public sealed class SoundCollection
 {
-    public void Play(SoundId id)
+    public const string ResourceName = "Sounds";
+
+    public List<SoundItem> collection { get; set; } = new();
+
+    /// <summary>The first item's effect for <paramref name="id"/>, or nothing when the table lacks it.</summary>
+    public PlaySfx? GetSfx(SoundId id)
     {
-        var runtime = Runtime.CurrentOrNull;
-        if (runtime is null) return;
-        var (clip, min, max) = id switch
+        foreach (var item in collection)
+            if (item.soundId == id) return item.source;
+        return null;
+    }
+
+    /// <summary>Plays the effect of <paramref name="id"/>, if the table has one.</summary>
+    public void Play(SoundId id) => GetSfx(id)?.Play();
+
+    /// <summary>The table a board starts with: the shared one of the running process, or an empty one outside it.</summary>
+    public static SoundCollection ForBoards() => Runtime.CurrentOrNull is { } runtime ? Shared(runtime) : new SoundCollection();
+
+    /// <summary>The table read once per process from the design data.</summary>
+    public static SoundCollection Shared(Runtime runtime) => runtime.Single(Load);
+
+    private static SoundCollection Load(Runtime runtime)
+    {
+        var text = runtime.Resources.LoadText(ResourceName);
+        SoundCollection? read = null;
+        if (text is not null)
         {
-            SoundId.Click => ("click", 0.95f, 1.05f),
-            SoundId.Landing => ("landing", 0.9f, 1.1f),
-            SoundId.Merging => ("merging", 0.95f, 1.15f),
-            _ => ("destroying", 0.9f, 1.1f),
-        };
-        runtime.Audio.Play(clip, runtime.Random.Range(min, max));
+            try
+            {
+                read = JsonSerializer.Deserialize(text, ThemeJson.Default.SoundCollection);
+            }
+            catch (JsonException e)
+            {
+                runtime.Log.Error($"The sound table \"{ResourceName}.json\" cannot be read: {e.Message}");
+            }
+        }
+        read ??= new SoundCollection();
+        // Every identifier needs an item; a missing one plays its built-in clip rather than nothing.
+        foreach (var id in Enum.GetValues<SoundId>())
+        {
+            if (read.GetSfx(id) is not null) continue;
+            if (text is not null) runtime.Log.Warning($"The sound table has no effect for {id}; the built-in clip is used.");
+            read.collection.Add(new SoundItem { soundId = id, source = new PlaySfx { source = id.ToString().ToLowerInvariant(), playOnAwake = false } });
+        }
+        return read;
     }
 }

@@ -1,7 +1,8 @@
-// A set of label images for themes that draw labels as pictures.
+// A set of label pictures, by tile colour index, for themes that draw labels as images.
 namespace Fivefold.Game.shell;
 
 public sealed class SpritesCollection
 {
-    public string[] sprites = Array.Empty<string>();
+    /// <summary>Names of the pictures the host draws.</summary>
+    public string[] sprites { get; set; } = [];
 }

@@ -1,0 +1,377 @@
+// The frame loop: opens the window, feeds input to the runtime, draws, and sleeps while nothing moves.
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.scene;
+using Raylib_cs;
+
+namespace Fivefold.Desktop;
+
+internal sealed class DesktopHost
+{
+    public static readonly Vector2 DesignSize = new(1080, 1920);
+    public const string Title = "Fivefold";
+
+    // A long wait is cut into these so a signal or a stuck event source can never hold the loop for long.
+    private const double MaxIdleWait = 0.5;
+    // The engine clock treats a longer frame as a stall; idle time is handed over in steps it accepts.
+    private const float CatchUpStep = 0.1f;
+    private const float ScreenshotFrameSeconds = 1f / 60f;
+
+    private readonly Options options;
+    private readonly string dataDir;
+    private readonly FileLogger log;
+    private readonly IPreferenceStore store;
+    private readonly InputCollector input = new();
+    private readonly RaylibInputSource source = new();
+    private readonly Stopwatch clock = new();
+    private volatile bool signalled;
+    private IEventWaiter? waiter;
+    private GlfwNative? glfw;
+    private string glfwReason = "";
+    private WindowSize windowed = new(540, 960);
+
+    public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
+    {
+        this.options = options;
+        this.dataDir = dataDir;
+        this.log = log;
+        this.store = store;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var explicitSize = ExplicitSize(options);
+        var remembered = explicitSize is null ? WindowMemory.Load(dataDir, log) : null;
+        var initial = explicitSize ?? remembered ?? windowed;
+
+        // Resolved before the window: the display check needs it, and raylib cannot fail softly.
+        glfw = GlfwNative.TryLoad(out glfwReason);
+        if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
+        {
+            Program.Fail(log, $"Fivefold needs a display: {why}.");
+            return 1;
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(initial.Width, initial.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Program.Fail(log, "Fivefold needs a display: the window could not be opened (is a graphics driver with OpenGL 3.3 available?).");
+            return 1;
+        }
+
+        var signals = RegisterSignals();
+        IAudio audio = new NoAudio();
+        RaylibAudio? raylibAudio = null;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            PlaceWindow(explicitSize, remembered);
+            if (options.Fullscreen) ToggleFullscreen();
+
+            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+            renderer = new RaylibRenderer(DesignSize, Path.Combine(assets, "fonts"));
+            if (!renderer.FontsLoaded) log.Warning($"The bundled fonts were not found in {Path.Combine(assets, "fonts")}; a plain font is used.");
+
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
+            else log.Warning("No audio device: the game plays silently.");
+
+            waiter = CreateWaiter();
+            var shell = new DesktopShell(log);
+            var runtime = GameApp.Create(new RuntimeOptions
+            {
+                DesignSize = DesignSize,
+                Store = store,
+                Log = log,
+                Random = options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom(),
+                Audio = audio,
+                Resources = new DirectoryResources(assets),
+                Shell = shell,
+            }, options.Game);
+
+            return options.ScreenshotPath is { } shot
+                ? RunScreenshot(runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
+                : RunInteractive(runtime, renderer, shell);
+        }
+        finally
+        {
+            foreach (var s in signals) s.Dispose();
+            if (options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);
+            raylibAudio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            renderer?.Dispose();
+            (waiter as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunInteractive(Runtime runtime, RaylibRenderer renderer, DesktopShell shell)
+    {
+        clock.Start();
+        var lastFrame = clock.Elapsed.TotalSeconds;
+        var idled = false;
+        var redraw = true;
+        var shortFrames = 0;
+        var refresh = RefreshRate();
+
+        while (true)
+        {
+            input.Collect(source);
+            if (input.CloseRequested || shell.QuitRequested || signalled) break;
+            if (input.FullscreenToggleRequested)
+            {
+                ToggleFullscreen();
+                redraw = true;
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var untilDue = runtime.SecondsUntilNextDue is double due ? due - (now - lastFrame) : double.PositiveInfinity;
+            var frameNeeded = redraw || input.HasInput || input.Resized || input.FocusChanged ||
+                              runtime.IsAnimating || runtime.NeedsRedraw || untilDue <= 0.0005;
+            if (!frameNeeded)
+            {
+                Idle(Math.Min(untilDue, MaxIdleWait), now - lastFrame, ref redraw);
+                idled = true;
+                continue;
+            }
+
+            if (input.Resized) TrackWindowedSize();
+            var dt = (float)(now - lastFrame);
+            if (idled) dt = CatchUpIdleTime(runtime, dt, 1f / refresh);
+            lastFrame = now;
+            idled = false;
+            redraw = false;
+
+            RunFrame(runtime, renderer, dt);
+            Raylib.EndDrawing();
+
+            // Without a working vsync the loop would spin; hold it to the display's rate.
+            var spent = clock.Elapsed.TotalSeconds - now;
+            shortFrames = spent < 0.5 / refresh ? shortFrames + 1 : 0;
+            if (shortFrames >= 3)
+            {
+                var rest = 1.0 / refresh - spent;
+                if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            }
+        }
+        return 0;
+    }
+
+    private int RunScreenshot(Runtime runtime, RaylibRenderer renderer, string path, int frames)
+    {
+        for (var i = 1; i <= frames; i++)
+        {
+            input.Collect(source);
+            if (input.CloseRequested || signalled) return 1;
+            RunFrame(runtime, renderer, ScreenshotFrameSeconds);
+            if (i == frames)
+            {
+                // Read the frame before the swap: afterwards the back buffer holds nothing defined.
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                var written = Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                Raylib.EndDrawing();
+                if (!written || !File.Exists(path))
+                {
+                    Program.Fail(log, $"The screenshot could not be written to {path}.");
+                    return 1;
+                }
+                log.Info($"Screenshot written to {path} after {frames} frames.");
+                return 0;
+            }
+            Raylib.EndDrawing();
+        }
+        return 1;
+    }
+
+    /// <summary>
+    /// Hands the time slept to the game clock, which would cut one long frame down as a stall, so delayed calls and
+    /// pacing keep to the wall clock; returns the length of the frame that follows.
+    /// </summary>
+    internal static float CatchUpIdleTime(Runtime runtime, float elapsed, float frameSeconds)
+    {
+        for (var gap = elapsed - frameSeconds; gap > 0; gap -= CatchUpStep) runtime.Clock.Advance(MathF.Min(gap, CatchUpStep));
+        return MathF.Min(elapsed, frameSeconds);
+    }
+
+    /// <summary>One frame up to the point of swapping: time, input, updates, drawing.</summary>
+    private void RunFrame(Runtime runtime, RaylibRenderer renderer, float dt)
+    {
+        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+        var mapping = new Letterbox(DesignSize, window);
+
+        runtime.BeginFrame(dt);
+        for (var i = 0; i < input.PointerCount; i++)
+        {
+            var p = input.PointerAt(i);
+            var world = mapping.WindowToDesign(p.Position);
+            switch (p.Kind)
+            {
+                case InputCollector.PointerKind.Down: runtime.PointerDown(world, p.Position); break;
+                case InputCollector.PointerKind.Move: runtime.PointerMove(world, p.Position); break;
+                default: runtime.PointerUp(world, p.Position); break;
+            }
+        }
+        for (var i = 0; i < input.KeyCount; i++) runtime.KeyPressed(input.KeyAt(i));
+        input.Clear();
+        runtime.EndFrame();
+
+        Raylib.BeginDrawing();
+        renderer.BeginFrame(window, WindowUnits.PixelScale());
+        runtime.Draw(renderer);
+        renderer.EndFrame();
+    }
+
+    /// <summary>Sleeps until input, the next due call, or the wait's end; decides whether what woke us needs a frame.</summary>
+    private void Idle(double seconds, double idleFor, ref bool redraw)
+    {
+        var w = waiter!;
+        var before = clock.Elapsed.TotalSeconds;
+        w.Wait(seconds, idleFor);
+        var woke = clock.Elapsed.TotalSeconds - before;
+        if (w.DispatchesEvents)
+        {
+            // The wait handed the events to raylib already: take them before the poll clears its queues.
+            input.Collect(source);
+        }
+        Raylib.PollInputEvents();
+        input.Collect(source);
+        // Woken early with nothing to show for it: most likely the window was uncovered, so redraw.
+        if (w.DispatchesEvents && woke < seconds - 0.002 && !input.AnythingHappened) redraw = true;
+        input.ClearHover();
+    }
+
+    /// <summary>The best wait this platform offers, and the ordered button queue where GLFW can be reached.</summary>
+    private IEventWaiter CreateWaiter()
+    {
+        var reason = glfwReason;
+        if (glfw is not null) GlfwMouseButtons.Install(glfw);
+        IEventWaiter chosen = glfw is not null ? new GlfwEventWaiter(glfw)
+            : OperatingSystem.IsWindows() ? new Win32EventWaiter()
+            : new SleepEventWaiter();
+        if (glfw is null) log.Info($"Idle wait: {chosen.Description} ({reason}); a press and release within one frame count as none.");
+        else log.Info($"Idle wait: {chosen.Description}.");
+        return chosen;
+    }
+
+    private List<PosixSignalRegistration> RegisterSignals()
+    {
+        var list = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                list.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    // Leave through the loop, so the window size and the store are closed properly.
+                    context.Cancel = true;
+                    signalled = true;
+                    waiter?.Wake();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // SIGHUP has no meaning on Windows.
+            }
+        }
+        return list;
+    }
+
+    // ---- window size ----
+
+    private static WindowSize? ExplicitSize(Options o)
+    {
+        if (o.Width is null && o.Height is null) return null;
+        var width = o.Width ?? Math.Max(Options.MinWindowSide, (int)MathF.Round(o.Height!.Value * DesignSize.X / DesignSize.Y));
+        var height = o.Height ?? Math.Max(Options.MinWindowSide, (int)MathF.Round(o.Width!.Value * DesignSize.Y / DesignSize.X));
+        return new WindowSize(width, height);
+    }
+
+    /// <summary>The size the window should have on this monitor: the one asked for, the remembered one that fits, or a comfortable portrait.</summary>
+    private void PlaceWindow(WindowSize? explicitSize, WindowSize? remembered)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var target = ScaledToWindowUnits(explicitSize) ?? (monitorWidth > 0 && monitorHeight > 0
+            ? FitToMonitor(remembered, monitorWidth, monitorHeight)
+            : remembered ?? windowed);
+
+        if (WindowUnits.Width() != target.Width || WindowUnits.Height() != target.Height)
+        {
+            Raylib.SetWindowSize(target.Width, target.Height);
+            if (monitorWidth > 0 && monitorHeight > 0)
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - target.Width) / 2),
+                    (int)origin.Y + Math.Max(0, (monitorHeight - target.Height) / 2));
+            }
+        }
+        windowed = target;
+    }
+
+    /// <summary>A size asked for on the command line is in the desktop's scaled units, as other programs' sizes are.</summary>
+    private static WindowSize? ScaledToWindowUnits(WindowSize? size)
+    {
+        // On macOS window units already are points; elsewhere they are pixels.
+        if (size is null || OperatingSystem.IsMacOS()) return size;
+        var dpi = Raylib.GetWindowScaleDPI();
+        var scale = float.IsFinite(dpi.X) && dpi.X >= 1f ? dpi.X : 1f;
+        return new WindowSize((int)MathF.Round(size.Width * scale), (int)MathF.Round(size.Height * scale));
+    }
+
+    internal static WindowSize FitToMonitor(WindowSize? remembered, int monitorWidth, int monitorHeight)
+    {
+        var maxWidth = (int)(monitorWidth * 0.95);
+        var maxHeight = (int)(monitorHeight * 0.9);
+        if (remembered is not null)
+            return new WindowSize(Math.Clamp(remembered.Width, Options.MinWindowSide, Math.Max(Options.MinWindowSide, maxWidth)),
+                Math.Clamp(remembered.Height, Options.MinWindowSide, Math.Max(Options.MinWindowSide, maxHeight)));
+        // About 540 x 960 on a 1080-line display: the portrait design at eight ninths of the height.
+        var height = monitorHeight * 8 / 9;
+        var width = (int)MathF.Round(height * DesignSize.X / DesignSize.Y);
+        if (width > maxWidth)
+        {
+            width = maxWidth;
+            height = (int)MathF.Round(width * DesignSize.Y / DesignSize.X);
+        }
+        return new WindowSize(Math.Max(Options.MinWindowSide, width), Math.Max(Options.MinWindowSide, height));
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private void ToggleFullscreen()
+    {
+        if (!IsFullscreen) TrackWindowedSize();
+        // Borderless fullscreen keeps the desktop's video mode: no flicker, no resolution change.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void TrackWindowedSize()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var w = WindowUnits.Width();
+        var h = WindowUnits.Height();
+        if (w >= Options.MinWindowSide && h >= Options.MinWindowSide) windowed = new WindowSize(w, h);
+    }
+
+    private WindowSize CurrentWindowedSize()
+    {
+        TrackWindowedSize();
+        return windowed;
+    }
+
+    private static int RefreshRate()
+    {
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
+    }
+}

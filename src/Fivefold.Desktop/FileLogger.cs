@@ -1,0 +1,102 @@
+// The desktop logger: every line to stderr and to fivefold.log in the data folder, flushed as it is written.
+using System.Globalization;
+using System.Text;
+using Fivefold.Engine.Platform;
+
+namespace Fivefold.Desktop;
+
+public sealed class FileLogger : ILogger, IDisposable
+{
+    public const string FileName = "fivefold.log";
+    // Keeps the log from growing without end: one older generation is kept beside it.
+    private const long RotateAtBytes = 1 << 20;
+
+    private readonly object gate = new();
+    private readonly TextWriter console;
+    private readonly Func<DateTimeOffset> now;
+    private StreamWriter? file;
+
+    public string Path { get; }
+
+    public FileLogger(string dataDir, TextWriter? console = null, Func<DateTimeOffset>? now = null)
+    {
+        this.console = console ?? Console.Error;
+        this.now = now ?? (() => DateTimeOffset.Now);
+        Path = System.IO.Path.Combine(dataDir, FileName);
+        try
+        {
+            var info = new FileInfo(Path);
+            if (info.Exists && info.Length > RotateAtBytes) File.Move(Path, Path + ".1", overwrite: true);
+            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            WriteConsole($"{Stamp()} WARNING The log file {Path} cannot be written: {OneLine(e.Message)}");
+        }
+    }
+
+    public void Log(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+    /// <summary>For a message the user has already been shown in plain words on stderr.</summary>
+    public void LogFileOnly(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    private void Write(LogLevel level, string message, bool toConsole)
+    {
+        var line = $"{Stamp()} {LevelName(level)} {OneLine(message)}";
+        lock (gate)
+        {
+            if (toConsole) WriteConsole(line);
+            if (file is null) return;
+            try { file.WriteLine(line); }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; stderr still has the line.
+                file.Dispose();
+                file = null;
+            }
+        }
+    }
+
+    private void WriteConsole(string line)
+    {
+        console.WriteLine(line);
+        console.Flush();
+    }
+
+    private string Stamp() => now().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture);
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARNING",
+        _ => "ERROR",
+    };
+
+    /// <summary>One entry is one line: text from outside cannot forge further entries.</summary>
+    internal static string OneLine(string message)
+    {
+        var clean = true;
+        foreach (var c in message)
+            if (char.IsControl(c)) { clean = false; break; }
+        if (clean) return message;
+        var sb = new StringBuilder(message.Length);
+        foreach (var c in message)
+        {
+            if (c is '\r' or '\n') sb.Append(" | ");
+            else if (char.IsControl(c)) sb.Append(' ');
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+// A bundled TrueType face loaded once into a large atlas, with the metrics that measuring and drawing share.
+using Raylib_cs;
+
+namespace Fivefold.Desktop;
+
+internal sealed unsafe class FontFace : IDisposable
+{
+    /// <summary>Glyphs are rendered this tall into the atlas and scaled down when drawn.</summary>
+    public const int BaseSize = 128;
+
+    // ASCII and the few symbols the screens use.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly float[] asciiAdvance = new float[128];
+    private readonly Dictionary<int, float> otherAdvance = new();
+    private readonly float fallbackAdvance;
+
+    public Font Font { get; }
+    /// <summary>From the top of a line to the middle of a capital letter, in atlas pixels: centres text by its capitals.</summary>
+    public float CapCenter { get; }
+    public bool Loaded { get; }
+
+    public FontFace(string path)
+    {
+        Font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+        // raylib answers a failed load with its small built-in font; measure that one then, but say so.
+        Loaded = Font.BaseSize == BaseSize && Font.GlyphCount > 0;
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+
+        var scale = (float)BaseSize / Math.Max(1, Font.BaseSize);
+        var capIndex = -1;
+        var fallbackIndex = 0;
+        for (var i = 0; i < Font.GlyphCount; i++)
+        {
+            var glyph = Font.Glyphs[i];
+            var advance = (glyph.AdvanceX == 0 ? Font.Recs[i].Width : glyph.AdvanceX) * scale;
+            if (glyph.Value is >= 0 and < 128) asciiAdvance[glyph.Value] = advance;
+            else otherAdvance[glyph.Value] = advance;
+            if (glyph.Value == 'H') capIndex = i;
+            if (glyph.Value == '?') fallbackIndex = i;
+        }
+        // Same fallback as raylib's glyph lookup: the question mark.
+        var fb = Font.GlyphCount > 0 ? Font.Glyphs[fallbackIndex] : default;
+        fallbackAdvance = Font.GlyphCount > 0 ? (fb.AdvanceX == 0 ? Font.Recs[fallbackIndex].Width : fb.AdvanceX) * scale : BaseSize * 0.6f;
+        if (Font.GlyphCount > 0) AsciiFallback(fallbackAdvance);
+        CapCenter = capIndex >= 0
+            ? (Font.Glyphs[capIndex].OffsetY + Font.Recs[capIndex].Height / 2f) * scale
+            : BaseSize / 2f;
+    }
+
+    /// <summary>The pen advance of a codepoint, in atlas pixels; control characters take no room.</summary>
+    public float Advance(int codepoint)
+    {
+        if (codepoint < 32) return 0;
+        if (codepoint < 128) return asciiAdvance[codepoint];
+        return otherAdvance.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
+    }
+
+    /// <summary>Width of a line at a font size, in the font size's units.</summary>
+    public float Measure(string text, float fontSize)
+    {
+        var sum = 0f;
+        foreach (var rune in text.EnumerateRunes()) sum += Advance(rune.Value);
+        return sum * fontSize / BaseSize;
+    }
+
+    private void AsciiFallback(float advance)
+    {
+        // A printable ASCII character the atlas lacks draws as the fallback glyph.
+        for (var c = 32; c < 128; c++)
+            if (asciiAdvance[c] == 0 && c != 127) asciiAdvance[c] = advance;
+    }
+
+    public void Dispose() => Raylib.UnloadFont(Font);
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        list.AddRange([
+            0x00A9, 0x00B0, 0x00B7, 0x00D7, // © ° · ×
+            0x2013, 0x2014, 0x2022, 0x2026, // – — • …
+            0x2190, 0x2191, 0x2192, 0x2193, // arrows
+            0x2605, 0x2606, 0x2713, 0x2715, // ★ ☆ ✓ ✕
+        ]);
+        return list.ToArray();
+    }
+}

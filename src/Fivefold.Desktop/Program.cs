@@ -1,0 +1,145 @@
+// The desktop program's entry: reads the options, finds the data folder, opens the store and runs the window.
+using Fivefold.Desktop.Store;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.scene;
+
+namespace Fivefold.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"fivefold: {error}");
+            Console.Error.WriteLine("Try 'fivefold --help' for the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(Options.Usage);
+            return ExitOk;
+        }
+
+        List<GamePreset> presets;
+        try
+        {
+            presets = GamePresets.Load(new DirectoryResources(AssetsFolder));
+        }
+        catch (PresetLoadException e)
+        {
+            Console.Error.WriteLine($"Fivefold cannot start: {e.Message}");
+            return ExitFailed;
+        }
+        if (options.ListGames)
+        {
+            foreach (var g in presets) Console.Out.WriteLine(g.name);
+            return ExitOk;
+        }
+        if (options.Game is { } game && presets.TrueForAll(g => g.name != game))
+        {
+            Console.Error.WriteLine($"fivefold: there is no game '{game}'; --list-games names them.");
+            return ExitUsage;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Fivefold cannot use its data folder: {e.Message}");
+            return ExitFailed;
+        }
+
+        using var log = new FileLogger(dataDir);
+        if (MissingDisplay() is { } why)
+        {
+            Fail(log, $"Fivefold needs a display: {why}.");
+            return ExitFailed;
+        }
+
+        // One copy per data folder: a second one would write the same store under the first one's feet.
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDir);
+        }
+        catch (DataFolderInUseException)
+        {
+            Fail(log, $"Fivefold is already running on the data folder {dataDir}.");
+            return ExitFailed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(log, $"Fivefold cannot use its data folder: {e.Message}");
+            return ExitFailed;
+        }
+        using var heldLock = folderLock;
+
+        IPreferenceStore store;
+        try
+        {
+            store = OpenStore(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Fail(log, e.Message);
+            return ExitFailed;
+        }
+
+        try
+        {
+            // A marker between runs in the file; on stderr it would only bury a failure message.
+            log.LogFileOnly(LogLevel.Info, $"Fivefold starts; data folder {dataDir}.");
+            return new DesktopHost(options, dataDir, log, store).Run();
+        }
+        catch (DllNotFoundException e)
+        {
+            Fail(log, $"Fivefold needs a display: the graphics library could not be loaded ({e.Message}).");
+            return ExitFailed;
+        }
+        catch (Exception e)
+        {
+            // Keep the whole trace in the log; the user gets one line.
+            log.LogFileOnly(LogLevel.Error, e.ToString());
+            Console.Error.WriteLine($"Fivefold stopped after an unexpected error: {e.Message} (details in {log.Path})");
+            return ExitFailed;
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The preference store of a data folder.</summary>
+    internal static IPreferenceStore OpenStore(string dataDir) => SqlitePreferenceStore.OpenInFolder(dataDir);
+
+    /// <summary>The design data shipped beside the program.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Shows a failure in plain words on stderr and keeps it in the log file.</summary>
+    internal static void Fail(FileLogger log, string message)
+    {
+        Console.Error.WriteLine(message);
+        log.LogFileOnly(LogLevel.Error, message);
+    }
+
+    /// <summary>Why no window can be opened, when that is known before trying.</summary>
+    internal static string? MissingDisplay() =>
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? MissingDisplay(Environment.GetEnvironmentVariable)
+            : null;
+
+    internal static string? MissingDisplay(Func<string, string?> getEnv) =>
+        string.IsNullOrEmpty(getEnv("DISPLAY")) && string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"))
+            ? "neither DISPLAY nor WAYLAND_DISPLAY is set (no graphical session)"
+            : null;
+}

@@ -1,0 +1,87 @@
+// One preview in the theme panel: sample tiles on a sample field, what is left to pay, and a mark while it is current.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.board;
+using Fivefold.Game.progress;
+
+namespace Fivefold.Game.shell;
+
+public sealed class ThemePreview : Behaviour
+{
+    public Button button = null!;
+    public Image[] bricks = [];
+    public Image[] background = [];
+    public Text price = null!;
+    public GameObject ads = null!;
+    /// <summary>Shown beside a price in coins.</summary>
+    public GameObject? coins;
+    public GameObject[] checkMarks = [];
+    /// <summary>The theme's own screen colour around the sample field, and its name.</summary>
+    public Image? frame;
+    public Text? title;
+    private ThemePreset? theme;
+    private bool subscribed;
+
+    public event Action<ThemePreview> Click = _ => { };
+
+    public ThemePreset? Theme
+    {
+        get => theme;
+        set
+        {
+            theme = value;
+            UpdateTheme();
+        }
+    }
+
+    protected override void Awake()
+    {
+        button.Click += OnClick;
+        var controller = ThemeController.Instance;
+        controller.ThemeChanged += OnThemeUpdate;
+        controller.ThemePurchased += OnThemeUpdate;
+        // An advertisement watched toward a price changes what is left to watch.
+        UserProgress.Current.ProgressUpdate += UpdateTheme;
+        subscribed = true;
+    }
+
+    protected override void Start() => UpdateTheme();
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        var controller = ThemeController.Instance;
+        controller.ThemeChanged -= OnThemeUpdate;
+        controller.ThemePurchased -= OnThemeUpdate;
+        UserProgress.Current.ProgressUpdate -= UpdateTheme;
+        subscribed = false;
+    }
+
+    public void OnClick() => Click(this);
+
+    public void OnThemeUpdate(ThemePreset _) => UpdateTheme();
+
+    public void UpdateTheme()
+    {
+        if (theme is null) return;
+        for (var i = 0; i < bricks.Length; i++) bricks[i].Color = ThemePreset.Pick(theme.buttonColors, i);
+        foreach (var b in background) b.Color = theme.fieldColor;
+        if (frame is not null) frame.Color = theme.backgroundColor;
+        if (title is not null)
+        {
+            title.Value = theme.name;
+            title.Color = theme.text;
+        }
+
+        var controller = ThemeController.Instance;
+        var priced = theme.price.value > 0 && !controller.IsThemePurchased(theme);
+        price.Value = priced
+            ? NumberText.Of(Math.Max(0, theme.price.value - UserProgress.Current.GetItemPurchaseProgress(theme.name)))
+            : "";
+        if (priced) price.Color = theme.text;
+        ads.SetActive(priced && theme.price.type == PriceType.Ads);
+        coins?.SetActive(priced && theme.price.type == PriceType.Coins);
+        var current = ReferenceEquals(controller.CurrentTheme, theme);
+        foreach (var mark in checkMarks) mark.SetActive(current);
+    }
+}

@@ -1,0 +1,107 @@
+// The real program, started as a user would: a screenshot run, and the ways it refuses to start.
+using System.Buffers.Binary;
+using System.Diagnostics;
+
+namespace Fivefold.Desktop.Tests.Host;
+
+public sealed class ProgramRunTests : IDisposable
+{
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private readonly string dir = Directory.CreateTempSubdirectory("fivefold-run-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private sealed record Outcome(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Runs the built program (copied beside this test assembly) and waits for it.</summary>
+    private static Outcome Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Fivefold.dll");
+        Assert.True(File.Exists(program), $"The program is not built beside the tests: {program}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        env?.Invoke(start.Environment);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish within 90 s.");
+        }
+        return new Outcome(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [DisplayFact]
+    public void A_screenshot_run_draws_the_game_writes_a_png_and_exits_0()
+    {
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shot.png");
+
+        var run = Run(["--data-dir", data, "--screenshot", shot, "--frames", "30", "--width", "540", "--height", "960", "--seed", "3"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(PngSignature, png[..8]);
+        // IHDR: the window's own size, the letterboxed design drawn into it.
+        Assert.Equal(540, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(960, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        // A window of one colour compresses to a few hundred bytes; a drawn board does not.
+        Assert.True(png.Length > 10_000, $"The screenshot is only {png.Length} bytes: nothing was drawn.");
+        Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, FileLogger.FileName)));
+        // A screenshot run leaves the user's remembered window alone.
+        Assert.False(File.Exists(Path.Combine(data, WindowMemory.FileName)));
+    }
+
+    [Theory]
+    [InlineData(null, null, "Fivefold needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (no graphical session).")]
+    [InlineData(":87", null, "Fivefold needs a display: the X display ':87' cannot be opened")]
+    [InlineData(null, "wayland-87", "Fivefold needs a display: it draws through X11 and DISPLAY is not set")]
+    public void Without_a_usable_display_it_says_so_in_one_line_and_exits_1(string? display, string? wayland, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = Run(["--data-dir", Path.Combine(dir, "data")], env =>
+        {
+            env["DISPLAY"] = display;
+            env["WAYLAND_DISPLAY"] = wayland;
+            if (display is null) env.Remove("DISPLAY");
+            if (wayland is null) env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines, l => !l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.StartsWith(message, line);
+        Assert.Contains(message, File.ReadAllText(Path.Combine(dir, "data", FileLogger.FileName)));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames needs a whole number")]
+    [InlineData("--colour", "red", "unknown option '--colour'")]
+    public void A_bad_option_is_explained_on_stderr_with_exit_code_2(string option, string value, string reason)
+    {
+        var run = Run([option, value, "--data-dir", Path.Combine(dir, "data")]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reason, run.Stderr);
+        Assert.Contains("--help", run.Stderr);
+        // Refused before anything was touched.
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")));
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var run = Run(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--seed", "--screenshot", "--frames", "--width", "--height", "--fullscreen" })
+            Assert.Contains(option, run.Stdout);
+    }
+}

@@ -1,0 +1,204 @@
+// The renderer in a real window: one frame of known shapes, read back as pixels.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Raylib_cs;
+
+namespace Fivefold.Desktop.Tests.Host;
+
+public sealed unsafe class RenderedFrame
+{
+    public const int Size = 400;
+    public static readonly Rgba Background = new(250, 248, 239);
+    public static readonly Rgba Red = new(220, 40, 40);
+    public static readonly Rgba Blue = new(40, 60, 200);
+    public static readonly Rgba Green = new(30, 160, 60);
+    public const string Word = "HHHH";
+    public static readonly Vector2 TextCenter = new(540, 1500);
+    public const float TextBoxWidth = 1000;
+    public const float FontSize = 150;
+
+    public static readonly string[] Icons =
+        ["coin", "undo", "gear", "palette", "next", "prev", "play", "close", "bomb", "row", "column", "hammer", "no-such-icon"];
+    public static readonly Rgba ButtonColor = new(90, 120, 200);
+    public static readonly Rgba GlyphColor = new(60, 60, 60);
+    public const string GalleryFile = "icon-gallery.png";
+
+    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Letterbox Box, float WordWidth)> frame = new(Render);
+
+    public Letterbox Box => frame.Value.Box;
+    public float WordWidth => frame.Value.WordWidth;
+    public Color At(Vector2 window) => frame.Value.Shapes[(int)window.Y * Size + (int)window.X];
+    public Color AtDesign(Vector2 design) => At(Box.DesignToWindow(design));
+
+    /// <summary>Pixels of the icon gallery in a design-space square around a cell centre.</summary>
+    public IEnumerable<Color> GalleryAround(Vector2 design, float half)
+    {
+        var a = Box.DesignToWindow(design + new Vector2(-half, half));
+        var b = Box.DesignToWindow(design + new Vector2(half, -half));
+        for (var y = (int)a.Y; y <= (int)b.Y; y++)
+            for (var x = (int)a.X; x <= (int)b.X; x++)
+                yield return frame.Value.Gallery[y * Size + x];
+    }
+
+    /// <summary>Cell centre of gallery icon i: on its button in the upper half, bare in the lower.</summary>
+    public static Vector2 Cell(int i, bool onButton) =>
+        new(135 + (i % 4) * 270, (onButton ? 1800 : 840) - (i / 4) * 240);
+
+    // All GL work happens on one thread, once; the tests only read the pixels.
+    private static (Color[], Color[], Letterbox, float) Render()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(Size, Size, "renderer test");
+        Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
+        try
+        {
+            using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            Assert.True(renderer.FontsLoaded);
+            Raylib.BeginDrawing();
+            renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+            renderer.Clear(Background);
+            renderer.DrawShape(ShapeKind.Rect, new Vector2(540, 1800), new Vector2(400, 100), 0, 0, 0, Red);
+            renderer.DrawShape(ShapeKind.Hexagon, new Vector2(540, 960), new Vector2(800, 800), 0, 0, 0, Blue);
+            renderer.DrawShape(ShapeKind.Rect, new Vector2(540, 400), new Vector2(600, 40), 30, 0, 0, Green);
+            // Reaches past the design area's left edge: must be cut off at the bar.
+            renderer.DrawShape(ShapeKind.Rect, new Vector2(0, 100), new Vector2(400, 100), 0, 0, 0, Red);
+            renderer.DrawText(Word, TextCenter, new Vector2(TextBoxWidth, 300), FontSize, TextAlign.Left, true, Rgba.Black);
+            renderer.EndFrame();
+            var shapes = ReadBack(null);
+            Raylib.EndDrawing();
+
+            // The gallery calls the renderer as the scene does: a button's shape, then its icon; a bare glyph alone.
+            Raylib.BeginDrawing();
+            renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+            renderer.Clear(Background);
+            var button = new Vector2(200, 200);
+            for (var i = 0; i < Icons.Length; i++)
+            {
+                renderer.DrawShape(ShapeKind.Circle, Cell(i, true), button, 0, 0, 0, ButtonColor);
+                renderer.DrawIcon(Icons[i], Cell(i, true), button, ButtonColor);
+                renderer.DrawIcon(Icons[i], Cell(i, false), button * 0.6f, GlyphColor);
+            }
+            renderer.EndFrame();
+            var gallery = ReadBack(Path.Combine(AppContext.BaseDirectory, GalleryFile));
+            Raylib.EndDrawing();
+            return (shapes, gallery, renderer.Box, renderer.MeasureText(Word, FontSize, true));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Color[] ReadBack(string? keepAs)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Assert.Equal(Size, image.Width);
+        // Kept beside the tests for a person to look at.
+        if (keepAs is not null) Raylib.ExportImage(image, keepAs);
+        var colors = Raylib.LoadImageColors(image);
+        var pixels = new Color[image.Width * image.Height];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        return pixels;
+    }
+}
+
+public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<RenderedFrame>
+{
+    private static void Same(Rgba expected, Color actual, int tolerance = 12)
+    {
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance &&
+                    Math.Abs(expected.B - actual.B) <= tolerance,
+            $"expected {expected}, got ({actual.R}, {actual.G}, {actual.B})");
+    }
+
+    [DisplayFact]
+    public void The_design_area_is_centred_between_darker_bars()
+    {
+        Assert.Equal(87, frame.Box.Offset.X);
+        Same(RaylibRenderer.Darker(RenderedFrame.Background), frame.At(new Vector2(20, 300)));
+        Same(RaylibRenderer.Darker(RenderedFrame.Background), frame.At(new Vector2(380, 300)));
+        Same(RenderedFrame.Background, frame.At(new Vector2(200, 300)));
+    }
+
+    [DisplayFact]
+    public void High_design_y_is_drawn_near_the_top_of_the_window()
+    {
+        Same(RenderedFrame.Red, frame.AtDesign(new Vector2(540, 1800)));
+        Assert.True(frame.Box.DesignToWindow(new Vector2(540, 1800)).Y < 40);
+        Same(RenderedFrame.Background, frame.AtDesign(new Vector2(540, 120)));
+    }
+
+    [DisplayFact]
+    public void Nothing_is_drawn_into_the_bars()
+    {
+        Same(RenderedFrame.Red, frame.AtDesign(new Vector2(60, 100)));
+        Same(RaylibRenderer.Darker(RenderedFrame.Background), frame.At(new Vector2(80, frame.Box.DesignToWindow(new Vector2(0, 100)).Y)));
+    }
+
+    [DisplayFact]
+    public void Hexagons_are_flat_topped_and_fill_their_box()
+    {
+        // Box 800 x 800 around (540, 960): flat top spans the middle half, corners at the left and right.
+        Same(RenderedFrame.Blue, frame.AtDesign(new Vector2(540 - 170, 960 + 380)));   // under the flat top, off centre
+        Same(RenderedFrame.Blue, frame.AtDesign(new Vector2(540 - 380, 960)));         // near the left corner
+        Same(RenderedFrame.Background, frame.AtDesign(new Vector2(540 - 380, 960 + 150))); // cut away above that corner
+        Same(RenderedFrame.Background, frame.AtDesign(new Vector2(540, 960 + 420)));    // no taller than the box
+    }
+
+    [DisplayFact]
+    public void A_positive_rotation_turns_counter_clockwise()
+    {
+        // A bar 600 long turned 30 degrees about (540, 400): its right end rises.
+        var end = new Vector2(540 + 260 * MathF.Cos(MathF.PI / 6), 400 + 260 * MathF.Sin(MathF.PI / 6));
+        var mirror = new Vector2(end.X, 800 - end.Y);
+        Same(RenderedFrame.Green, frame.AtDesign(end));
+        Same(RenderedFrame.Background, frame.AtDesign(mirror));
+    }
+
+    [DisplayFact]
+    public void Text_is_as_wide_as_measured_and_centred_on_its_capitals()
+    {
+        var center = frame.Box.DesignToWindow(RenderedFrame.TextCenter);
+        var left = frame.Box.DesignToWindow(RenderedFrame.TextCenter - new Vector2(RenderedFrame.TextBoxWidth / 2, 0)).X;
+        int first = -1, last = -1;
+        for (var x = 0; x < RenderedFrame.Size; x++)
+            if (frame.At(new Vector2(x, center.Y)).R < 100) { if (first < 0) first = x; last = x; }
+        Assert.True(first >= 0, "no text on the centre line");
+
+        var measured = frame.Box.ToWindow(frame.WordWidth);
+        var fontPixels = frame.Box.ToWindow(RenderedFrame.FontSize);
+        // The ink starts and ends within a side bearing of the measured pen box.
+        Assert.InRange(first - left, 0, fontPixels * 0.15f);
+        Assert.InRange(left + measured - last, 0, fontPixels * 0.15f);
+
+        int top = -1, bottom = -1;
+        for (var y = 0; y < RenderedFrame.Size; y++)
+            if (frame.At(new Vector2(first + 1, y)).R < 100) { if (top < 0) top = y; bottom = y; }
+        Assert.InRange((top + bottom) / 2f - center.Y, -1.5f, 1.5f);
+    }
+
+    [DisplayFact]
+    public void Each_named_icon_draws_in_contrast_on_its_button_and_in_its_colour_alone()
+    {
+        for (var i = 0; i < RenderedFrame.Icons.Length; i++)
+        {
+            var name = RenderedFrame.Icons[i];
+            var known = name != "no-such-icon";
+            var onButton = frame.GalleryAround(RenderedFrame.Cell(i, true), 60).Count(c => c.R > 200 && c.G > 200 && c.B > 200);
+            var bare = frame.GalleryAround(RenderedFrame.Cell(i, false), 60).Count(c => c.R < 120 && c.G < 120 && c.B < 120);
+            if (name == "coin")
+            {
+                // A coin is gold wherever it is drawn.
+                Assert.Contains(frame.GalleryAround(RenderedFrame.Cell(i, false), 30), c => c.R > 200 && c.G > 150 && c.B < 100);
+                continue;
+            }
+            Assert.True(known ? onButton > 15 : onButton == 0, $"{name} on its button: {onButton} light pixels");
+            Assert.True(known ? bare > 15 : bare == 0, $"{name} alone: {bare} dark pixels");
+        }
+    }
+}
