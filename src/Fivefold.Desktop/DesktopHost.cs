@@ -2,7 +2,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Fivefold.Desktop.Ads;
+using Fivefold.Desktop.Services;
 using Fivefold.Engine.Core;
+using Fivefold.Game.ads;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.scene;
 using Raylib_cs;
@@ -94,7 +97,7 @@ internal sealed class DesktopHost
                 Audio = audio,
                 Resources = new DirectoryResources(assets),
                 Shell = shell,
-            }, options.Game);
+            }, options.Game, CreateClients());
 
             return options.ScreenshotPath is { } shot
                 ? RunScreenshot(runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
@@ -112,6 +115,19 @@ internal sealed class DesktopHost
         }
     }
 
+    /// <summary>Our desktop stand-ins for the online platform; a screenshot run shows the game, not the consent form.</summary>
+    private PlatformClients CreateClients()
+    {
+        var cloud = options.CloudDir ?? FolderGameServicesClient.DefaultFolder(dataDir);
+        return new PlatformClients
+        {
+            GameServices = new FolderGameServicesClient(cloud, log),
+            Review = new DesktopReviewClient(dataDir, log),
+            Consent = options.ScreenshotPath is null ? new DesktopConsentClient(dataDir, log) : null,
+            Ads = HouseAdNetworks.Create(dataDir, log, options.Seed),
+        };
+    }
+
     private int RunInteractive(Runtime runtime, RaylibRenderer renderer, DesktopShell shell)
     {
         clock.Start();
@@ -125,6 +141,7 @@ internal sealed class DesktopHost
         {
             input.Collect(source);
             if (input.CloseRequested || shell.QuitRequested || signalled) break;
+            if (input.FocusChanged) AdsService.OnApplicationFocus(runtime, source.Focused);
             if (input.FullscreenToggleRequested)
             {
                 ToggleFullscreen();

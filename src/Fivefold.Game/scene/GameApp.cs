@@ -6,12 +6,26 @@ namespace Fivefold.Game.scene;
 public static class GameApp
 {
     /// <summary>Creates the runtime and loads the first scene.</summary>
-    public static Runtime Create(RuntimeOptions options, string? startGameId = null)
+    public static Runtime Create(RuntimeOptions options, string? startGameId = null, PlatformClients? clients = null)
     {
         var runtime = new Runtime(options, SceneBuilder.Build);
         runtime.AddService<progress.IScoreContext>(new shell.ScoreContext(runtime));
+        if (clients is not null)
+        {
+            services.OnlineServices.Install(runtime, clients.GameServices, clients.Review, clients.Consent);
+            if (clients.Ads is not null) ads.AdsService.Install(runtime, clients.Ads);
+        }
         if (!string.IsNullOrEmpty(startGameId)) progress.UserProgress.Current.CurrentGameId = startGameId;
         runtime.Load();
         return runtime;
     }
+}
+
+/// <summary>The platform's online clients: game services, review, consent and the two advertising networks.</summary>
+public sealed class PlatformClients
+{
+    public services.IGameServicesClient? GameServices { get; init; }
+    public services.IReviewClient? Review { get; init; }
+    public services.IConsentClient? Consent { get; init; }
+    public ads.AdNetworks? Ads { get; init; }
 }

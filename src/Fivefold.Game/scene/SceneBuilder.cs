@@ -36,7 +36,9 @@ public static class SceneBuilder
         BuildTopBar(root);
         var selector = BuildSelector(root, presets);
         BuildOptions(root, selector);
-        ThemesBuilder.Build(root);
+        var themes = ThemesBuilder.Build(root);
+        ServicesBuilder.Build(root);
+        AdsBuilder.Build(root, selector, themes.content, themes.monetizeButton);
     }
 
     private static void BuildTopBar(GameObject root)

@@ -15,11 +15,12 @@ public static class ThemesBuilder
     public static readonly Vector2 PreviewSize = new(200, 290);
 
     /// <summary>Adds the theme panel, the sound switch (into the options card, when there is one) and the quit panel.</summary>
-    public static void Build(GameObject root)
+    public static ThemePanel Build(GameObject root)
     {
-        BuildThemePanel(root);
+        var panel = BuildThemePanel(root);
         if (root.Find("OptionsPanel")?.Find("Card") is { } optionsCard) BuildSoundSwitch(optionsCard);
         BuildQuitPanel(root);
+        return panel;
     }
 
     /// <summary>A round icon button that switches a toggle on and off.</summary>

@@ -166,9 +166,9 @@ public sealed class GameSelector : Behaviour, IUpdatable
             button.Select += OnBoosterSelected;
             boosters.Add(button);
         }
-        boostersInteractable = !boostersInteractable;
         LayoutBoosters();
-        Update();
+        boostersInteractable = CanBoost;
+        foreach (var b in boosters) b.SetRaycast(boostersInteractable);
     }
 
     /// <summary>Booster buttons stand in a centred row.</summary>
@@ -261,6 +261,7 @@ public sealed class GameSelector : Behaviour, IUpdatable
         Fire(Big);
         navigation.SetActive(true);
         boostersParent.SetActive(true);
+        Runtime.GetService<IRewardedAds>()?.ShowPacedInterstitial();
     }
 
     /// <summary>Fires exactly one size trigger on the board's animator.</summary>

@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.progress;
+using Fivefold.Game.services;
 
 namespace Fivefold.Game.shell;
 
@@ -61,6 +62,6 @@ public sealed class SfxButton : Behaviour
     {
         IsOn = !IsOn;
         UpdateState();
-
+        SavedGameManager.Instance.SaveSFX();
     }
 }

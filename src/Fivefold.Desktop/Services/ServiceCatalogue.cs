@@ -1,0 +1,54 @@
+// The leaderboards and achievements the folder client knows, in the order its screens list them.
+
+namespace Fivefold.Desktop.Services;
+
+public sealed class ServiceCatalogue
+{
+    public IReadOnlyList<LeaderboardDefinition> Leaderboards { get; }
+    public IReadOnlyList<AchievementDefinition> Achievements { get; }
+
+    public ServiceCatalogue(IReadOnlyList<LeaderboardDefinition> leaderboards, IReadOnlyList<AchievementDefinition> achievements)
+    {
+        Leaderboards = leaderboards;
+        Achievements = achievements;
+    }
+
+    public LeaderboardDefinition? Leaderboard(string id)
+    {
+        foreach (var b in Leaderboards)
+            if (b.Id == id) return b;
+        return null;
+    }
+
+    public AchievementDefinition? Achievement(string id)
+    {
+        foreach (var a in Achievements)
+            if (a.Id == id) return a;
+        return null;
+    }
+
+    /// <summary>The game's three boards and fifteen achievements; the identifiers are the game's names for them.</summary>
+    public static readonly ServiceCatalogue Default = new(
+        [
+            new(Fivefold.Game.shell.Achievements.LB_EASY, "Easy"),
+            new(Fivefold.Game.shell.Achievements.LB_MODERATE, "Moderate"),
+            new(Fivefold.Game.shell.Achievements.LB_HARD, "Hard"),
+        ],
+        [
+            new("ACH_BOOSTER_UNDO", "Second Thoughts", "Undo a move in the rings game"),
+            new("ACH_BOOSTER_CLEAR_BRICK", "Clean Sweep", "Clear a ring cell with a booster"),
+            new("ACH_BOOSTER_REMOVE_FIGURE", "Not That One", "Throw away the waiting rings"),
+            new("ACH_BOOSTER_CLEAR_ROW", "Row Breaker", "Clear a row of rings with a booster"),
+            new("ACH_BOOSTER_CLEAR_COLUMN", "Column Breaker", "Clear a column of rings with a booster"),
+            new("ACH_THEME_1", "A Fresh Coat", "Buy the first theme"),
+            new("ACH_THEME_2", "Two Tones", "Buy the second theme"),
+            new("ACH_THEME_3", "Colour Wheel", "Buy the third theme"),
+            new("ACH_THEME_4", "Palette Keeper", "Buy the fourth theme"),
+            new("ACH_THEME_5", "Hue Hunter", "Buy the fifth theme"),
+            new("ACH_THEME_6", "Spectrum", "Buy the sixth theme"),
+            new("ACH_THEME_7", "Full Rainbow", "Buy the seventh theme"),
+            new("ACH_OPEN_LINK", "Curious", "Follow the link in the options"),
+            new("ACH_LEVEL_MODERATE", "Stepping Up", "Switch to the moderate level"),
+            new("ACH_LEVEL_HARD", "No Fear", "Switch to the hard level"),
+        ]);
+}

@@ -1,0 +1,69 @@
+// The advertising as the rest of the game sees it: main network first, fallback placements otherwise.
+using Fivefold.Engine.Core;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.ads;
+
+public sealed class AdsService : IRewardedAds
+{
+    public IMainAdsClient MainClient { get; }
+    public IFallbackAdsClient FallbackClient { get; }
+    public AdsSettings Settings { get; }
+    public ShowAds showAds { get; } = new();
+
+    private AdsService(AdNetworks networks)
+    {
+        MainClient = networks.Main;
+        FallbackClient = networks.Fallback;
+        Settings = networks.Settings;
+    }
+
+    /// <summary>Registers the advertising for a runtime; call before its first scene is built.</summary>
+    public static AdsService Install(Runtime runtime, AdNetworks networks)
+    {
+        var service = new AdsService(networks);
+        runtime.AddService(service);
+        runtime.AddService<IRewardedAds>(service);
+        return service;
+    }
+
+    public static AdsService? Current => Runtime.CurrentOrNull?.GetService<AdsService>();
+
+    /// <summary>The window gained or lost the focus: a return may bring an app-open advertisement.</summary>
+    public static void OnApplicationFocus(Runtime runtime, bool focused)
+    {
+        if (!focused) return;
+        runtime.MakeCurrent();
+        AppOpenAdController.instance?.OnApplicationResumed();
+    }
+
+    public bool IsRewardedReady => (MainAdsController.Instance?.IsRewardedVideoReady() ?? false) || PlacementId.IsRewardedReady;
+
+    public void ShowRewarded(IRewardedListener listener)
+    {
+        var main = MainAdsController.Instance;
+        if (main is not null && main.IsRewardedVideoReady()) main.ShowRewardedVideo(listener);
+        else ShowInterstitialFallbackAds.Instance?.ShowRewardedFallbackAd(listener);
+    }
+
+    public void RequestRewarded() => ShowInterstitialFallbackAds.Instance?.LoadRewardedFallbackAd();
+
+    public bool IsInterstitialReady => (MainAdsController.Instance?.IsInterstitialReady() ?? false) || PlacementId.IsInterstitialReady;
+
+    public void ShowInterstitial(float delaySeconds)
+    {
+        var main = MainAdsController.Instance;
+        if (main is not null && main.IsInterstitialReady()) main.ShowInterstitial(delaySeconds);
+        else ShowInterstitialFallbackAds.Instance?.ShowInterstitialFallbackAd();
+    }
+
+    public void SkipNextAppOpen()
+    {
+        if (AppOpenAdController.instance is { } appOpen) appOpen.noAppOpenAdAfterAd = true;
+    }
+
+    public void ShowPacedInterstitial()
+    {
+        if (showAds.CanShowInterstitialAd()) showAds.Show();
+    }
+}

@@ -1,0 +1,125 @@
+// The app-open advertisement: shown on a return to the app, at most every 90 s, never right after another full-screen one.
+using System.Globalization;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+
+namespace Fivefold.Game.ads;
+
+public sealed class AppOpenAdController : Behaviour
+{
+    /// <summary>Unscaled seconds that must pass after an attempt before the next one.</summary>
+    public const float appOpenInterval = 90f;
+
+    public readonly string adUnitId;
+    public IFullScreenAd? appOpenAd;
+    public bool noAppOpenAdAfterAd;
+
+    private bool loading;
+
+    public AppOpenAdController(AdsSettings settings) => adUnitId = settings.AppOpenId;
+
+    public static AppOpenAdController? instance => Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.appOpen);
+
+    public static double lastShownAppOpenAd
+    {
+        get => AdsState.Current.lastShownAppOpenAd;
+        set => AdsState.Current.lastShownAppOpenAd = value;
+    }
+
+    private static IMainAdsClient? Client => AdsService.Current?.MainClient;
+    private bool Alive => GameObject.IsAlive(gameObject);
+    private ILogger Log => Scene.Runtime.Log;
+
+    protected override void Awake()
+    {
+        var state = AdsState.Current;
+        if (AdsState.Alive(state.appOpen) is null) state.appOpen = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        var state = AdsState.Current;
+        if (ReferenceEquals(state.appOpen, this)) state.appOpen = null;
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+    }
+
+    /// <summary>The next return to the app shows nothing: it is the return from another full-screen advertisement.</summary>
+    public void SkipNext() => noAppOpenAdAfterAd = true;
+
+    public void LoadAppOpenAd()
+    {
+        var client = Client;
+        if (client is null || loading) return;
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+        Log.Info("Loading the app open ad.");
+        loading = true;
+        client.LoadAppOpen(adUnitId, new AdLoadRequest(), OnAnswer);
+    }
+
+    private void OnAnswer(IFullScreenAd? ad, AdFailure? error)
+    {
+        if (!Alive)
+        {
+            ad?.Destroy();
+            return;
+        }
+        loading = false;
+        if (ad is null || error is not null)
+        {
+            ad?.Destroy();
+            Log.Error("app open ad failed to load an ad with error : " + (error?.ToString() ?? "no advertisement in the answer"));
+            return;
+        }
+        Log.Info("App open ad loaded with response : " + ad.ResponseInfo);
+        appOpenAd?.Destroy();
+        appOpenAd = ad;
+        ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value, currency));
+        ad.Impression += () => Log.Info("App open ad recorded an impression.");
+        ad.Clicked += () => Log.Info("App open ad was clicked.");
+        ad.Opened += () => Log.Info("App open ad full screen content opened.");
+        ad.Closed += OnClosed;
+        ad.OpenFailed += OnOpenFailed;
+    }
+
+    private void OnClosed()
+    {
+        if (!Alive) return;
+        Log.Info("App open ad full screen content closed.");
+        LoadAppOpenAd();
+    }
+
+    private void OnOpenFailed(AdFailure error)
+    {
+        if (!Alive) return;
+        Log.Error("App open ad failed to open full screen content with error : " + error);
+        LoadAppOpenAd();
+    }
+
+    /// <summary>The app came back to the foreground.</summary>
+    public void OnApplicationResumed() => ShowAppOpenAd();
+
+    public void ShowAppOpenAd()
+    {
+        if (noAppOpenAdAfterAd)
+        {
+            noAppOpenAdAfterAd = false;
+            return;
+        }
+        var now = Runtime.Clock.UnscaledTime;
+        if (now - lastShownAppOpenAd <= appOpenInterval) return;
+        if (appOpenAd is { CanShow: true } ad)
+        {
+            Log.Info("Showing app open ad.");
+            ad.Show();
+        }
+        else
+        {
+            Log.Error("App open ad is not ready yet.");
+            LoadAppOpenAd();
+        }
+        // Also when nothing could be shown: the wait starts from the attempt.
+        lastShownAppOpenAd = now;
+    }
+}

@@ -1,0 +1,69 @@
+// The house creatives, read once per process from the "HouseAds" resource and matched to the game presets.
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.scene;
+
+namespace Fivefold.Game.ads;
+
+public sealed class HouseAdCatalogue
+{
+    public const string ResourceName = "HouseAds";
+    public const string DefaultTagline = "Another puzzle of the collection.";
+
+    private readonly Dictionary<string, HouseAdCreative> byGame = new(StringComparer.Ordinal);
+    private readonly List<HouseAdCreative> pool = new();
+
+    public HouseAdCatalogue(IEnumerable<HouseAdCreative> creatives)
+    {
+        foreach (var c in creatives)
+            if (!string.IsNullOrEmpty(c.game)) byGame[c.game] = c;
+    }
+
+    public static HouseAdCatalogue Current => Runtime.Current.Single(r => Load(r.Resources, r.Log));
+
+    /// <summary>A resource that cannot be read leaves plain creatives made from the presets.</summary>
+    public static HouseAdCatalogue Load(IResources resources, ILogger log)
+    {
+        var text = resources.LoadText(ResourceName);
+        if (text is null) return new HouseAdCatalogue([]);
+        try
+        {
+            var list = JsonSerializer.Deserialize(text, HouseAdsJson.Default.HouseAdList);
+            return new HouseAdCatalogue(list?.creatives ?? []);
+        }
+        catch (JsonException e)
+        {
+            log.Warning("The house advertisements could not be read (" + e.Message + "); plain ones are shown.");
+            return new HouseAdCatalogue([]);
+        }
+    }
+
+    /// <summary>The creative of one of the other games: <paramref name="pick"/> chooses among them.</summary>
+    public HouseAdCreative Pick(IReadOnlyList<GamePreset> presets, string? currentGameId, int pick)
+    {
+        pool.Clear();
+        foreach (var p in presets)
+            if (p.name != currentGameId) pool.Add(For(p));
+        if (pool.Count == 0)
+            foreach (var p in presets) pool.Add(For(p));
+        if (pool.Count == 0) return new HouseAdCreative { title = "Fivefold", tagline = DefaultTagline };
+        var index = (int)((uint)pick % (uint)pool.Count);
+        return pool[index];
+    }
+
+    private HouseAdCreative For(GamePreset preset)
+    {
+        if (!byGame.TryGetValue(preset.name, out var c))
+            byGame[preset.name] = c = new HouseAdCreative { game = preset.name, tagline = DefaultTagline };
+        if (string.IsNullOrEmpty(c.tagline)) c.tagline = DefaultTagline;
+        c.title = string.IsNullOrEmpty(preset.title) ? preset.name : preset.title;
+        c.controller = preset.controller;
+        return c;
+    }
+}
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(HouseAdList))]
+internal sealed partial class HouseAdsJson : JsonSerializerContext;

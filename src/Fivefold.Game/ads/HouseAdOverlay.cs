@@ -1,0 +1,347 @@
+// Draws the house networks' advertisements: the bottom banner and the full-screen formats, with the reward countdown.
+using System.Numerics;
+using Fivefold.Engine.Anim;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.board;
+using Fivefold.Game.progress;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.ads;
+
+public sealed class HouseAdOverlay : Behaviour
+{
+    public const float CollapsedBannerHeight = 150f;
+    public const float ExpandedBannerHeight = 380f;
+    public const float FadeSeconds = 0.25f;
+    public const string ShowTrigger = "Show";
+    public const string HideTrigger = "Hide";
+    public const string RewardEarnedText = "Reward earned";
+    public const string WelcomeBackText = "Welcome back!";
+
+    public GameSelector? selector;
+
+    public GameObject banner = null!;
+    public Animator bannerAnimator = null!;
+    public Text bannerTitle = null!;
+    public Text bannerTagline = null!;
+    public Image bannerIcon = null!;
+    public Text bannerIconLabel = null!;
+    public GameObject bannerExtra = null!;
+    public Animator bannerExtraAnimator = null!;
+    public Image[] bannerStrip = [];
+    public Text[] bannerStripLabels = [];
+    public Button bannerButton = null!;
+    public Button bannerCta = null!;
+    public Button bannerCollapse = null!;
+
+    public GameObject fullScreen = null!;
+    public Animator fullScreenAnimator = null!;
+    public Animator cardAnimator = null!;
+    public Text sponsorText = null!;
+    public Text headline = null!;
+    public Text tagline = null!;
+    public Text timerText = null!;
+    public GameObject progressTrack = null!;
+    public GameObject progressBar = null!;
+    public Image[] boardTiles = [];
+    public Text[] boardLabels = [];
+    public Button closeButton = null!;
+    public Button ctaButton = null!;
+
+    private int bannerToken;
+    private int nextToken;
+    private string bannerGame = "";
+    private int bannerPick;
+    private bool subscribed;
+    private bool bannerExpanded;
+
+    private bool showing;
+    private HouseAdKind shownKind;
+    private IHouseAdWatcher? watcher;
+    private string fullGame = "";
+    private bool clicked;
+    private bool earned;
+    private long countdown;
+    private long hideCall;
+    private float progressWidth;
+
+    private static string[]? rewardInTexts;
+
+    public static HouseAdOverlay? Instance => Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.overlay);
+
+    public bool IsBannerShown => bannerToken != 0;
+    public bool IsBannerExpanded => bannerToken != 0 && bannerExpanded;
+    public Vector2 BannerSize => banner.SizeDelta;
+    public string BannerGame => bannerGame;
+    public bool IsFullScreenShowing => showing;
+    public HouseAdKind ShownKind => shownKind;
+    public string FullScreenGame => fullGame;
+    public bool RewardEarned => earned;
+
+    protected override void Awake()
+    {
+        var state = AdsState.Current;
+        if (AdsState.Alive(state.overlay) is null) state.overlay = this;
+        progressWidth = progressBar.SizeDelta.X;
+        bannerButton.Click += OnBannerClick;
+        bannerCta.Click += OnBannerClick;
+        bannerCollapse.Click += CollapseBanner;
+        closeButton.Click += CloseFullScreen;
+        ctaButton.Click += ClickFullScreen;
+    }
+
+    protected override void Start()
+    {
+        UserProgress.Current.ProgressUpdate += OnProgressUpdate;
+        ThemeController.Instance.ThemeChanged += OnThemeChanged;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        var state = AdsState.Current;
+        if (ReferenceEquals(state.overlay, this)) state.overlay = null;
+        if (subscribed)
+        {
+            UserProgress.Current.ProgressUpdate -= OnProgressUpdate;
+            ThemeController.Instance.ThemeChanged -= OnThemeChanged;
+        }
+        // The screen went away under the advertisement: its network must hear that it ended.
+        if (!showing) return;
+        showing = false;
+        var w = watcher;
+        watcher = null;
+        w?.OnClosed();
+    }
+
+    // ---- banner ----
+
+    /// <summary>Puts up a banner for one of the other games; the token lets only its own view take it down.</summary>
+    public int ShowBanner(int pick, bool expanded)
+    {
+        PaintBanner(pick);
+        bannerExpanded = expanded;
+        banner.SizeDelta = banner.SizeDelta with { Y = expanded ? ExpandedBannerHeight : CollapsedBannerHeight };
+        bannerExtra.SetActive(expanded);
+        banner.SetActive(true);
+        bannerAnimator.SetTrigger(ShowTrigger);
+        if (expanded) bannerExtraAnimator.SetTrigger(ShowTrigger);
+        bannerToken = ++nextToken;
+        return bannerToken;
+    }
+
+    private void PaintBanner(int pick)
+    {
+        var c = Creative(pick);
+        var theme = ThemeController.Instance.CurrentTheme;
+        bannerPick = pick;
+        bannerGame = c.game;
+        bannerTitle.Value = c.title;
+        bannerTagline.Value = c.tagline;
+        Paint(bannerIcon, bannerIconLabel, c, IconCell(c), theme);
+        for (var i = 0; i < bannerStrip.Length; i++) Paint(bannerStrip[i], bannerStripLabels[i], c, StripCell(i), theme);
+    }
+
+    /// <summary>The banner stays for the whole run; once the player is on the game it shows, it shows another.</summary>
+    private void OnProgressUpdate()
+    {
+        if (IsBannerShown && bannerGame == UserProgress.Current.CurrentGameId) PaintBanner(bannerPick);
+    }
+
+    // The mock tiles take their colours when painted; a new theme paints them again.
+    private void OnThemeChanged(ThemePreset theme)
+    {
+        if (IsBannerShown) PaintBanner(bannerPick);
+    }
+
+    public void HideBanner(int token)
+    {
+        if (token == 0 || token != bannerToken) return;
+        bannerToken = 0;
+        bannerExpanded = false;
+        banner.SetActive(false);
+    }
+
+    public void CollapseBanner()
+    {
+        if (!IsBannerExpanded) return;
+        bannerExpanded = false;
+        bannerExtraAnimator.SetTrigger(HideTrigger);
+        var from = banner.SizeDelta.Y;
+        var token = bannerToken;
+        MoveHelper.Timed(banner, FadeSeconds, k =>
+        {
+            var u = Ease.OutCubic(k);
+            banner.SizeDelta = banner.SizeDelta with { Y = from + (CollapsedBannerHeight - from) * u };
+        }, () =>
+        {
+            if (token == bannerToken) bannerExtra.SetActive(false);
+        }, unscaled: true);
+    }
+
+    private void OnBannerClick()
+    {
+        if (!IsBannerShown) return;
+        Navigate(bannerGame);
+    }
+
+    // ---- full screen ----
+
+    /// <summary>Shows a full-screen house advertisement; false when one is on screen already.</summary>
+    public bool ShowFullScreen(HouseAdKind kind, int pick, float rewardSeconds, string sponsor, IHouseAdWatcher adWatcher)
+    {
+        if (showing) return false;
+        var c = Creative(pick);
+        var theme = ThemeController.Instance.CurrentTheme;
+        fullGame = c.game;
+        headline.Value = c.title;
+        tagline.Value = c.tagline;
+        sponsorText.Value = sponsor;
+        for (var i = 0; i < boardTiles.Length; i++) Paint(boardTiles[i], boardLabels[i], c, i, theme);
+
+        shownKind = kind;
+        clicked = false;
+        earned = false;
+        var rewarded = kind == HouseAdKind.Rewarded;
+        progressTrack.SetActive(rewarded);
+        timerText.gameObject.SetActive(kind != HouseAdKind.Interstitial);
+        timerText.Value = kind == HouseAdKind.AppOpen ? WelcomeBackText : "";
+
+        Runtime.Scheduler.Cancel(hideCall);
+        hideCall = 0;
+        fullScreen.SetActive(true);
+        fullScreenAnimator.SetTrigger(ShowTrigger);
+        cardAnimator.SetTrigger(ShowTrigger);
+        showing = true;
+        watcher = adWatcher;
+        if (rewarded) StartCountdown(Math.Max(0.1f, rewardSeconds));
+        adWatcher.OnShown();
+        return true;
+    }
+
+    /// <summary>The close control: a rewarded advertisement closed before its end grants nothing.</summary>
+    public void CloseFullScreen()
+    {
+        if (!showing) return;
+        showing = false;
+        Runtime.Scheduler.Cancel(countdown);
+        countdown = 0;
+        var w = watcher;
+        watcher = null;
+        fullScreenAnimator.SetTrigger(HideTrigger);
+        hideCall = Runtime.Scheduler.Delay(fullScreen, FadeSeconds, HideFullScreen, unscaled: true);
+        w?.OnClosed();
+        if (clicked) Navigate(fullGame);
+    }
+
+    /// <summary>The call to action: a rewarded advertisement keeps running, the others close.</summary>
+    public void ClickFullScreen()
+    {
+        if (!showing) return;
+        clicked = true;
+        watcher?.OnClicked();
+        if (shownKind != HouseAdKind.Rewarded) CloseFullScreen();
+    }
+
+    private void HideFullScreen()
+    {
+        hideCall = 0;
+        if (!showing) fullScreen.SetActive(false);
+    }
+
+    private void StartCountdown(float seconds)
+    {
+        var remaining = seconds;
+        var shownNumber = -1;
+        progressBar.SizeDelta = progressBar.SizeDelta with { X = 0 };
+        countdown = Runtime.Scheduler.Start(fullScreen, dt =>
+        {
+            remaining -= dt;
+            var done = remaining <= 0;
+            progressBar.SizeDelta = progressBar.SizeDelta with { X = progressWidth * (done ? 1f : 1f - remaining / seconds) };
+            if (!done)
+            {
+                var n = (int)MathF.Ceiling(remaining);
+                if (n != shownNumber)
+                {
+                    shownNumber = n;
+                    timerText.Value = RewardIn(n);
+                }
+                return false;
+            }
+            countdown = 0;
+            earned = true;
+            timerText.Value = RewardEarnedText;
+            watcher?.OnRewardEarned();
+            return true;
+        }, unscaled: true);
+    }
+
+    private static string RewardIn(int seconds)
+    {
+        rewardInTexts ??= MakeRewardInTexts();
+        return seconds < rewardInTexts.Length ? rewardInTexts[seconds] : "Reward in " + NumberText.Of(seconds) + " s";
+    }
+
+    private static string[] MakeRewardInTexts()
+    {
+        var texts = new string[61];
+        for (var i = 0; i < texts.Length; i++) texts[i] = "Reward in " + NumberText.Of(i) + " s";
+        return texts;
+    }
+
+    // ---- creatives ----
+
+    private HouseAdCreative Creative(int pick)
+    {
+        var presets = selector?.gamePresetsList ?? [];
+        return HouseAdCatalogue.Current.Pick(presets, UserProgress.Current.CurrentGameId, pick);
+    }
+
+    private static int IconCell(HouseAdCreative c)
+    {
+        var best = -1;
+        for (var i = 0; i < HouseAdCreative.Cells; i++)
+            if (c.ColorAt(i) >= 0 && (best < 0 || c.NumberAt(i) > c.NumberAt(best))) best = i;
+        return Math.Max(0, best);
+    }
+
+    // The expanded banner's strip: the board's second row and the cell below its start, a glimpse of play.
+    private static int StripCell(int i) => i < 4 ? 4 + i : 8;
+
+    private static void Paint(Image tile, Text label, HouseAdCreative c, int cell, ThemePreset theme)
+    {
+        var color = c.ColorAt(cell);
+        tile.Shape = c.controller switch { "hex" => ShapeKind.Hexagon, "rings" => ShapeKind.Ring, _ => ShapeKind.RoundedRect };
+        if (color < 0)
+        {
+            tile.Color = theme.emptyColor;
+            if (tile.Shape == ShapeKind.Ring) tile.Shape = ShapeKind.Circle;
+            label.Value = "";
+            return;
+        }
+        tile.Color = c.controller == "rings" && theme.ringColors.Length > 0
+            ? ThemePreset.Pick(theme.ringColors, color)
+            : ThemePreset.Pick(theme.spriteColors, color);
+        var number = c.NumberAt(cell);
+        label.Value = number > 0 ? NumberText.Of(number) : "";
+        label.Color = ThemePreset.Pick(theme.labelColors, color);
+    }
+
+    // ---- a click takes the player to the advertised game, when the carousel may flip ----
+
+    private void Navigate(string game)
+    {
+        var s = selector;
+        if (s is null || !GameObject.IsAlive(s.gameObject) || string.IsNullOrEmpty(game)) return;
+        if (!s.next.gameObject.ActiveInHierarchy || !s.next.Interactable) return;
+        if (s.currentGame is not null && s.currentGame.IsBusy) return;
+        var index = -1;
+        for (var i = 0; i < s.gamePresetsList.Count; i++)
+            if (s.gamePresetsList[i].name == game) { index = i; break; }
+        if (index < 0 || index == s.currentGameIndex) return;
+        s.currentGameIndex = index;
+        s.UpdateCurrentGame();
+    }
+}

@@ -1,0 +1,366 @@
+// The main network's controller: the collapsible banner, interstitials and rewarded advertisements, and where rewards go.
+using System.Globalization;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.boosters;
+using Fivefold.Game.progress;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.ads;
+
+public sealed class MainAdsController : Behaviour
+{
+    public const float BannerDelay = 15f;
+    public const float RecentRewardedSeconds = 120f;
+    public const int MinCollapsibleRequestId = 1000000;
+    public const int MaxCollapsibleRequestId = 9000000;
+
+    public GameObject? themeContent;
+    public MonetizeButton? themeMonetizeButton;
+    public GameObject? boostersContent;
+    public MonetizeButton? boostersMonetizeButton;
+    public GameOverAds? gameOverAds;
+    /// <summary>The locked-game cover's buttons: refreshed too when a rewarded advertisement arrives, so they stop showing the wait.</summary>
+    public MonetizeButton? lockedGameMonetizeButton;
+
+    /// <summary>The price button whose request showed the rewarded advertisement now on screen.</summary>
+    public MonetizeButton? requestingMonetizeButton;
+    public bool recentRewardedAdWatched;
+
+    public readonly string androidBannerId;
+    public readonly string androidInterstitialId;
+    public readonly string androidRewardedAdId;
+
+    public IBannerView? bannerView;
+    public IFullScreenAd? interstitialAd;
+    public IRewardedAd? rewardedAd;
+
+    private IRewardedListener? rewardedListener;
+    private bool rewardGranted;
+    // One load per slot at a time: readiness questions that come while an answer is on its way ask for nothing more.
+    private bool interstitialLoading;
+    private bool rewardedLoading;
+    private long recentRewardedReset;
+
+    public MainAdsController(AdsSettings settings)
+    {
+        androidBannerId = settings.BannerId;
+        androidInterstitialId = settings.InterstitialId;
+        androidRewardedAdId = settings.RewardedId;
+    }
+
+    public static MainAdsController? Instance => Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.mainAds);
+
+    private static IMainAdsClient? Client => AdsService.Current?.MainClient;
+    private bool Alive => GameObject.IsAlive(gameObject);
+    private ILogger Log => Scene.Runtime.Log;
+
+    protected override void Awake()
+    {
+        var state = AdsState.Current;
+        if (AdsState.Alive(state.mainAds) is null) state.mainAds = this;
+    }
+
+    protected override void Start()
+    {
+        var client = Client;
+        if (client is null) return;
+        client.Initialize(static () => { });
+        LoadAndShowBanner(BannerDelay);
+        RequestInterstitial();
+        AppOpenAdController.instance?.LoadAppOpenAd();
+        LoadRewardedAd();
+    }
+
+    protected override void OnDestroy()
+    {
+        var state = AdsState.Current;
+        if (ReferenceEquals(state.mainAds, this)) state.mainAds = null;
+        bannerView?.Destroy();
+        interstitialAd?.Destroy();
+        rewardedAd?.Destroy();
+        bannerView = null;
+        interstitialAd = null;
+        rewardedAd = null;
+    }
+
+    // ---- banner ----
+
+    public void LoadAndShowBanner(float delay) => Runtime.Scheduler.Delay(gameObject, delay, CreateAndLoadBanner, unscaled: true);
+
+    private void CreateAndLoadBanner()
+    {
+        var client = Client;
+        if (client is null) return;
+        bannerView?.Destroy();
+        var view = client.CreateBannerView(androidBannerId, BannerSize.FullWidthAdaptive, BannerPosition.Bottom);
+        bannerView = view;
+        view.Loaded += () =>
+        {
+            if (!Alive || !ReferenceEquals(view, bannerView)) return;
+            Log.Info("Banner view loaded an ad with response : " + view.ResponseInfo);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Ad Height: {0}, width: {1}", view.HeightInPixels, view.WidthInPixels));
+        };
+        view.LoadFailed += error =>
+        {
+            if (!Alive || !ReferenceEquals(view, bannerView)) return;
+            Log.Error("Banner view failed to load an ad with error : " + error);
+        };
+        view.Load(BannerRequest());
+    }
+
+    /// <summary>A collapsible bottom banner; a fresh request id every load, so the network may expand it again.</summary>
+    public AdLoadRequest BannerRequest()
+    {
+        var id = Runtime.Random.Range(MinCollapsibleRequestId, MaxCollapsibleRequestId);
+        return new AdLoadRequest()
+            .WithExtra("collapsible", "bottom")
+            .WithExtra("collapsible_request_id", id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // ---- interstitial ----
+
+    public void RequestInterstitial()
+    {
+        var client = Client;
+        if (client is null || interstitialLoading) return;
+        interstitialAd?.Destroy();
+        interstitialAd = null;
+        Log.Info("Loading the interstitial ad.");
+        interstitialLoading = true;
+        client.LoadInterstitial(androidInterstitialId, new AdLoadRequest(), OnInterstitialAnswer);
+    }
+
+    private void OnInterstitialAnswer(IFullScreenAd? ad, AdFailure? error)
+    {
+        if (!Alive)
+        {
+            ad?.Destroy();
+            return;
+        }
+        interstitialLoading = false;
+        if (ad is null || error is not null)
+        {
+            ad?.Destroy();
+            Log.Error("interstitial ad failed to load an ad with error : " + Describe(error));
+            return;
+        }
+        Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
+        interstitialAd?.Destroy();
+        interstitialAd = ad;
+        ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value, currency));
+        ad.Impression += () => Log.Info("Interstitial ad recorded an impression.");
+        ad.Clicked += () => Log.Info("Interstitial ad was clicked.");
+        ad.Opened += () => Log.Info("Interstitial ad full screen content opened.");
+        ad.Closed += OnInterstitialClosed;
+        ad.OpenFailed += OnInterstitialOpenFailed;
+    }
+
+    private void OnInterstitialClosed()
+    {
+        if (!Alive) return;
+        RequestInterstitial();
+        AppOpenAdController.instance?.SkipNext();
+        Log.Info("Interstitial ad full screen content closed.");
+    }
+
+    private void OnInterstitialOpenFailed(AdFailure error)
+    {
+        if (!Alive) return;
+        RequestInterstitial();
+        Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+    }
+
+    /// <summary>Asking also reloads when nothing can be shown.</summary>
+    public bool IsInterstitialReady()
+    {
+        if (interstitialAd is { CanShow: true }) return true;
+        RequestInterstitial();
+        return false;
+    }
+
+    public void ShowInterstitial(float delay) => Runtime.Scheduler.Delay(gameObject, delay, ShowInterstitialNow, unscaled: true);
+
+    private void ShowInterstitialNow()
+    {
+        if (interstitialAd is { CanShow: true } ad) ad.Show();
+        else RequestInterstitial();
+    }
+
+    // ---- rewarded ----
+
+    public void LoadRewardedAd()
+    {
+        var client = Client;
+        if (client is null || rewardedLoading) return;
+        rewardedAd?.Destroy();
+        rewardedAd = null;
+        Log.Info("Loading the rewarded ad.");
+        rewardedLoading = true;
+        client.LoadRewarded(androidRewardedAdId, new AdLoadRequest(), OnRewardedAnswer);
+    }
+
+    private void OnRewardedAnswer(IRewardedAd? ad, AdFailure? error)
+    {
+        if (!Alive)
+        {
+            ad?.Destroy();
+            return;
+        }
+        rewardedLoading = false;
+        if (ad is null || error is not null)
+        {
+            ad?.Destroy();
+            Log.Error("Rewarded ad failed to load an ad with error : " + Describe(error));
+            return;
+        }
+        Log.Info("Rewarded ad loaded with response : " + ad.ResponseInfo);
+        rewardedAd?.Destroy();
+        rewardedAd = ad;
+        ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value, currency));
+        ad.Impression += () => Log.Info("Rewarded ad recorded an impression.");
+        ad.Clicked += () => Log.Info("Rewarded ad was clicked.");
+        ad.Opened += () => Log.Info("Rewarded ad full screen content opened.");
+        ad.Closed += OnRewardedClosed;
+        ad.OpenFailed += OnRewardedOpenFailed;
+        RefreshMonetizeButtons();
+        Log.Info("HandleRewardedAdLoaded event received");
+    }
+
+    private void OnRewardedClosed()
+    {
+        if (!Alive) return;
+        MarkRecentRewardedAdWatched();
+        AppOpenAdController.instance?.SkipNext();
+        var listener = rewardedListener;
+        var granted = rewardGranted;
+        ForgetRequest();
+        // A revive that got no reward ends its offer; a reward coming later can no longer reach the panel.
+        var panel = AliveOrNull(gameOverAds);
+        if (panel is not null && panel.isWatching) panel.OnRewardedClosed(false);
+        if (listener is not null && !ReferenceEquals(listener, panel) && IsAliveListener(listener)) listener.OnRewardedClosed(granted);
+        LoadRewardedAd();
+        Log.Info("Rewarded ad full screen content closed.");
+    }
+
+    private void OnRewardedOpenFailed(AdFailure error)
+    {
+        if (!Alive) return;
+        // Nothing was credited and the request flags stay; the buttons show the wait until the next load.
+        var button = AliveOrNull(requestingMonetizeButton);
+        ForgetRequest();
+        LoadRewardedAd();
+        button?.UpdateButtons();
+        Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+    }
+
+    public bool IsRewardedVideoReady() => rewardedAd is { CanShow: true };
+
+    /// <summary>Shows the rewarded advertisement for a price button or the last-chance panel; nothing when none can be shown.</summary>
+    public void ShowRewardedVideo(IRewardedListener? listener = null)
+    {
+        if (rewardedAd is not { CanShow: true } ad) return;
+        rewardedListener = listener;
+        requestingMonetizeButton = listener as MonetizeButton;
+        rewardGranted = false;
+        ad.Show(OnUserEarnedReward);
+    }
+
+    /// <summary>Each routing runs on its own: a failure in one is logged and the next still runs.</summary>
+    private void OnUserEarnedReward()
+    {
+        if (!Alive) return;
+        rewardGranted = true;
+        var button = AliveOrNull(requestingMonetizeButton);
+        // One view pays one request, as on the fallback network, even if a failed show left the other flag set.
+        if (button is { isWatchAdsClicked: true }) CreditWatchAds(button);
+        else if (button is { isGetCoinsClicked: true }) CreditGetCoins(button);
+
+        var panel = AliveOrNull(gameOverAds);
+        if (panel is not null && panel.isWatching)
+        {
+            try { panel.OnRewardGranted(); }
+            catch (Exception e) { Warn("Exception at lastchancebuttonclicked", e); }
+        }
+        else if (button is null && rewardedListener is { } other && !ReferenceEquals(other, panel) && IsAliveListener(other))
+        {
+            try { other.OnRewardGranted(); }
+            catch (Exception e) { Warn("Exception at rewardgranted", e); }
+        }
+    }
+
+    private void CreditGetCoins(MonetizeButton button)
+    {
+        try
+        {
+            button.isGetCoinsClicked = false;
+            UserProgress.Current.Coins += button.AdCoinsReward;
+        }
+        catch (Exception e) { Warn("Exception at getcoinbuttonclicked", e); }
+        try { button.UpdateButtons(); }
+        catch (Exception e) { Warn("Exception at getcoinbuttonclicked Could not UPDATE buttons", e); }
+    }
+
+    private void CreditWatchAds(MonetizeButton button)
+    {
+        try
+        {
+            button.isWatchAdsClicked = false;
+            button.PurchaseProgress += 1;
+            if (button.PurchaseProgress >= button.Price.value) button.FireMonetizeEvent();
+        }
+        catch (Exception e) { Warn("Exception at watchadbuttonclicked", e); }
+        try { button.UpdateButtons(); }
+        catch (Exception e) { Warn("Exception at watchadbuttonclicked Could not UPDATE buttons", e); }
+    }
+
+    private void ForgetRequest()
+    {
+        rewardedListener = null;
+        requestingMonetizeButton = null;
+        rewardGranted = false;
+    }
+
+    /// <summary>Marks a rewarded advertisement as just watched; interstitials wait 120 s after the latest one.</summary>
+    public void MarkRecentRewardedAdWatched()
+    {
+        recentRewardedAdWatched = true;
+        Runtime.Scheduler.Cancel(recentRewardedReset);
+        recentRewardedReset = Runtime.Scheduler.Delay(gameObject, RecentRewardedSeconds, MakeRecentRewardedAdWatchedFalse, unscaled: true);
+    }
+
+    public void MakeRecentRewardedAdWatchedFalse()
+    {
+        recentRewardedAdWatched = false;
+        recentRewardedReset = 0;
+    }
+
+    // ---- price buttons ----
+
+    public MonetizeButton? GetActiveMonetizeButton()
+    {
+        if (themeContent is not null && GameObject.IsAlive(themeContent) && themeContent.ActiveInHierarchy) return themeMonetizeButton;
+        if (boostersContent is not null && GameObject.IsAlive(boostersContent) && boostersContent.ActiveInHierarchy) return boostersMonetizeButton;
+        return null;
+    }
+
+    /// <summary>Lets the price buttons on screen offer an advertisement that has just become ready (or take the offer back).</summary>
+    public void RefreshMonetizeButtons()
+    {
+        var active = AliveOrNull(GetActiveMonetizeButton());
+        active?.UpdateButtons();
+        var locked = AliveOrNull(lockedGameMonetizeButton);
+        if (locked is not null && !ReferenceEquals(locked, active) && locked.gameObject.ActiveInHierarchy) locked.UpdateButtons();
+    }
+
+    // ---- helpers ----
+
+    private static T? AliveOrNull<T>(T? b) where T : Behaviour => AdsState.Alive(b);
+
+    internal static bool IsAliveListener(IRewardedListener listener) =>
+        listener is not Behaviour b || GameObject.IsAlive(b.gameObject);
+
+    private static string Describe(AdFailure? error) => error?.ToString() ?? "no advertisement in the answer";
+
+    private void Warn(string message, Exception e) => Log.Warning(message + " (" + e.Message + ")");
+}

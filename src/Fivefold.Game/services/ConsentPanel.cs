@@ -1,0 +1,38 @@
+// The advertising consent form: consent, do not consent, or close without choosing.
+using Fivefold.Engine.Visual;
+
+namespace Fivefold.Game.services;
+
+public sealed class ConsentPanel : DialogPanel
+{
+    public Button consentButton = null!;
+    public Button declineButton = null!;
+    public Button[] dismissButtons = Array.Empty<Button>();
+
+    private Action<ConsentChoice>? answered;
+
+    protected override void Awake()
+    {
+        consentButton.Click += () => Answer(ConsentChoice.Consented);
+        declineButton.Click += () => Answer(ConsentChoice.Declined);
+        foreach (var b in dismissButtons) b.Click += () => Answer(ConsentChoice.Dismissed);
+    }
+
+    public void Show(Action<ConsentChoice> onAnswer)
+    {
+        var previous = answered;
+        answered = onAnswer;
+        previous?.Invoke(ConsentChoice.Dismissed);
+        Open();
+    }
+
+    private void Answer(ConsentChoice choice)
+    {
+        var callback = answered;
+        if (callback is null) return;
+        answered = null;
+        Close();
+        // The answer may show the form again at once (still required): it then simply stays up.
+        callback(choice);
+    }
+}

@@ -1,0 +1,69 @@
+// A card over a dimmed backdrop that eases in when it opens and out when it closes; the services' screens build on it.
+using Fivefold.Engine.Anim;
+using Fivefold.Engine.Core;
+
+namespace Fivefold.Game.services;
+
+public class DialogPanel : Behaviour
+{
+    public const string ShowTrigger = "Show";
+    public const string HideTrigger = "Hide";
+    public const float HideSeconds = 0.16f;
+
+    public static readonly KeyframeClip CardIn = new()
+    {
+        Duration = 0.22f, Scale = new[] { (0f, 0.9f), (0.7f, 1.02f), (1f, 1f) }, Alpha = new[] { (0f, 0f), (0.5f, 1f), (1f, 1f) },
+    };
+
+    public static readonly KeyframeClip CardOut = new()
+    {
+        Duration = HideSeconds, HoldsAtEnd = true, Scale = new[] { (0f, 1f), (1f, 0.94f) }, Alpha = new[] { (0f, 1f), (1f, 0f) },
+    };
+
+    public static readonly KeyframeClip DimIn = new() { Duration = 0.2f, Alpha = new[] { (0f, 0f), (1f, 1f) } };
+
+    public static readonly KeyframeClip DimOut = new()
+    {
+        Duration = HideSeconds, HoldsAtEnd = true, Alpha = new[] { (0f, 1f), (1f, 0f) },
+    };
+
+    /// <summary>The layer that holds the backdrop and the card; inactive while the panel is closed.</summary>
+    public GameObject content = null!;
+    public GameObject card = null!;
+    public GameObject dim = null!;
+
+    private long closing;
+
+    public bool IsOpen => content.ActiveSelf && closing == 0;
+
+    /// <summary>The animators a panel needs; they run on unscaled time, since a frozen game may be behind it.</summary>
+    public static void AddClips(GameObject card, GameObject dim)
+    {
+        card.AddBehaviour(new Animator { Unscaled = true }).Add(ShowTrigger, CardIn).Add(HideTrigger, CardOut);
+        dim.AddBehaviour(new Animator { Unscaled = true }).Add(ShowTrigger, DimIn).Add(HideTrigger, DimOut);
+    }
+
+    protected void Open()
+    {
+        if (closing != 0)
+        {
+            Runtime.Scheduler.Cancel(closing);
+            closing = 0;
+        }
+        content.SetActive(true);
+        card.GetBehaviour<Animator>()?.SetTrigger(ShowTrigger);
+        dim.GetBehaviour<Animator>()?.SetTrigger(ShowTrigger);
+    }
+
+    protected void Close()
+    {
+        if (!content.ActiveSelf || closing != 0) return;
+        card.GetBehaviour<Animator>()?.SetTrigger(HideTrigger);
+        dim.GetBehaviour<Animator>()?.SetTrigger(HideTrigger);
+        closing = Runtime.Scheduler.Delay(gameObject, HideSeconds, () =>
+        {
+            closing = 0;
+            content.SetActive(false);
+        }, unscaled: true);
+    }
+}

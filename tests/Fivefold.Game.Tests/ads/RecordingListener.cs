@@ -1,0 +1,12 @@
+// A requester of rewarded advertisements that only writes down what it was told.
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.Tests.Ads;
+
+public sealed class RecordingListener : IRewardedListener
+{
+    public int Granted;
+    public readonly List<bool> Closed = new();
+    public void OnRewardGranted() => Granted++;
+    public void OnRewardedClosed(bool rewarded) => Closed.Add(rewarded);
+}

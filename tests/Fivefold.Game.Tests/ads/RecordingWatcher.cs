@@ -1,0 +1,13 @@
+// Writes down what the house overlay reported about a full-screen advertisement.
+using Fivefold.Game.ads;
+
+namespace Fivefold.Game.Tests.Ads;
+
+public sealed class RecordingWatcher : IHouseAdWatcher
+{
+    public int Shown, Clicked, Earned, Closed;
+    public void OnShown() => Shown++;
+    public void OnClicked() => Clicked++;
+    public void OnRewardEarned() => Earned++;
+    public void OnClosed() => Closed++;
+}
