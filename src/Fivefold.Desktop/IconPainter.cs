@@ -39,6 +39,20 @@ internal static class IconPainter
             case "row": DoubleArrow(p, horizontal: true); break;
             case "column": DoubleArrow(p, horizontal: false); break;
             case "hammer": Hammer(p); break;
+            case "sound-on": Speaker(p, waves: true); break;
+            case "sound-off": Speaker(p, waves: false); break;
+            case "pic-dot": Raylib.DrawCircleSector(p.Center, p.Half * 0.55f, 0, 360, 40, p.Ink); break;
+            case "pic-square": p.Polygon(4, 0.8f, 45); break;
+            case "pic-diamond": p.Polygon(4, 0.9f, 0); break;
+            case "pic-triangle": p.Polygon(3, 0.9f, -90, 0.12f); break;
+            case "pic-pentagon": p.Polygon(5, 0.85f, -90, 0.06f); break;
+            case "pic-hexagon": p.Polygon(6, 0.85f, 0); break;
+            case "pic-star": Star(p, 5, 0.95f, 0.42f); break;
+            case "pic-sun": Sun(p); break;
+            case "pic-moon": Moon(p); break;
+            case "pic-heart": Heart(p); break;
+            case "pic-clover": Clover(p); break;
+            case "pic-crown": Crown(p); break;
         }
     }
 
@@ -115,6 +129,78 @@ internal static class IconPainter
         p.Stroke(a.X, a.Y, b.X, b.Y, 0.42f, rounded: false);
     }
 
+    private static void Speaker(Pen p, bool waves)
+    {
+        p.Quad(-0.8f, -0.3f, -0.8f, 0.3f, -0.4f, 0.3f, -0.4f, -0.3f);
+        p.Triangle(-0.45f, -0.3f, -0.45f, 0.3f, 0.1f, 0.75f);
+        p.Triangle(-0.45f, -0.3f, 0.1f, 0.75f, 0.1f, -0.75f);
+        if (waves)
+        {
+            Raylib.DrawRing(p.At(0.05f, 0), p.Half * 0.34f, p.Half * 0.48f, -50, 50, 20, p.Ink);
+            Raylib.DrawRing(p.At(0.05f, 0), p.Half * 0.68f, p.Half * 0.82f, -50, 50, 24, p.Ink);
+        }
+        else
+        {
+            p.Stroke(0.35f, -0.35f, 0.85f, 0.35f, 0.16f);
+            p.Stroke(0.35f, 0.35f, 0.85f, -0.35f, 0.16f);
+        }
+    }
+
+    private static void Star(Pen p, int points, float outer, float inner)
+    {
+        // A fan from the centre: each point is two triangles.
+        for (var i = 0; i < points; i++)
+        {
+            var a0 = (-90f + i * 360f / points) * MathF.PI / 180f;
+            var a1 = a0 + MathF.PI / points;
+            var a2 = a0 - MathF.PI / points;
+            var tip = (MathF.Cos(a0) * outer, MathF.Sin(a0) * outer);
+            var right = (MathF.Cos(a1) * inner, MathF.Sin(a1) * inner);
+            var left = (MathF.Cos(a2) * inner, MathF.Sin(a2) * inner);
+            p.Triangle(0, 0, right.Item1, right.Item2, tip.Item1, tip.Item2);
+            p.Triangle(0, 0, tip.Item1, tip.Item2, left.Item1, left.Item2);
+        }
+    }
+
+    private static void Sun(Pen p)
+    {
+        Raylib.DrawCircleSector(p.Center, p.Half * 0.45f, 0, 360, 36, p.Ink);
+        for (var k = 0; k < 8; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+            p.Stroke(cos * 0.65f, sin * 0.65f, cos * 0.92f, sin * 0.92f, 0.14f);
+        }
+    }
+
+    private static void Moon(Pen p)
+    {
+        // A crescent: the lit part of a disc, drawn as a thick arc thinning toward its tips.
+        Raylib.DrawRing(p.At(0.12f, 0), p.Half * 0.5f, p.Half * 0.85f, 90, 270, 36, p.Ink);
+        Raylib.DrawRing(p.At(-0.02f, 0), p.Half * 0.62f, p.Half * 0.8f, 60, 300, 36, p.Ink);
+    }
+
+    private static void Heart(Pen p)
+    {
+        Raylib.DrawCircleSector(p.At(-0.38f, -0.28f), p.Half * 0.42f, 0, 360, 32, p.Ink);
+        Raylib.DrawCircleSector(p.At(0.38f, -0.28f), p.Half * 0.42f, 0, 360, 32, p.Ink);
+        p.Triangle(-0.79f, -0.14f, 0f, 0.85f, 0.79f, -0.14f);
+        p.Triangle(-0.4f, -0.3f, 0f, 0.2f, 0.4f, -0.3f);
+    }
+
+    private static void Clover(Pen p)
+    {
+        foreach (var (u, v) in new[] { (0f, -0.42f), (-0.42f, 0f), (0.42f, 0f), (0f, 0.42f) })
+            Raylib.DrawCircleSector(p.At(u, v), p.Half * 0.36f, 0, 360, 28, p.Ink);
+    }
+
+    private static void Crown(Pen p)
+    {
+        p.Quad(-0.8f, 0.25f, -0.8f, 0.6f, 0.8f, 0.6f, 0.8f, 0.25f);
+        p.Triangle(-0.8f, 0.3f, -0.8f, -0.55f, -0.35f, 0.3f);
+        p.Triangle(-0.4f, 0.3f, 0f, -0.75f, 0.4f, 0.3f);
+        p.Triangle(0.35f, 0.3f, 0.8f, -0.55f, 0.8f, 0.3f);
+    }
+
     private static Color WithAlpha(Color c, byte alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha / 255));
 
     /// <summary>Draws in icon space: -1..1 across the icon, y down like the window.</summary>
@@ -139,7 +225,29 @@ internal static class IconPainter
             Raylib.DrawCircleSector(b, w / 2f, 0, 360, 16, ink);
         }
 
-        public void Triangle(float u0, float v0, float u1, float v1, float u2, float v2) =>
-            Raylib.DrawTriangle(At(u0, v0), At(u1, v1), At(u2, v2), ink);
+        /// <summary>A filled triangle whatever the order of its corners.</summary>
+        public void Triangle(float u0, float v0, float u1, float v1, float u2, float v2)
+        {
+            var a = At(u0, v0);
+            var b = At(u1, v1);
+            var c = At(u2, v2);
+            // Raylib fills counter-clockwise triangles only (as seen on screen, y down).
+            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross < 0) Raylib.DrawTriangle(a, b, c, ink);
+            else Raylib.DrawTriangle(a, c, b, ink);
+        }
+
+        public void Quad(float u0, float v0, float u1, float v1, float u2, float v2, float u3, float v3)
+        {
+            Triangle(u0, v0, u1, v1, u2, v2);
+            Triangle(u0, v0, u2, v2, u3, v3);
+        }
+
+        /// <summary>A regular polygon of the given radius, its first corner at <paramref name="rotation"/> degrees.</summary>
+        public void Polygon(int sides, float radius, float rotation, float drop = 0)
+        {
+            var centre = At(0, drop);
+            Raylib.DrawPoly(centre, sides, radius * half, rotation, ink);
+        }
     }
 }

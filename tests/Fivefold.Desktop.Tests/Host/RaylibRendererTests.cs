@@ -19,7 +19,9 @@ public sealed unsafe class RenderedFrame
     public const float FontSize = 150;
 
     public static readonly string[] Icons =
-        ["coin", "undo", "gear", "palette", "next", "prev", "play", "close", "bomb", "row", "column", "hammer", "no-such-icon"];
+        ["coin", "undo", "gear", "palette", "next", "prev", "play", "close", "bomb", "row", "column", "hammer",
+         "sound-on", "sound-off", "pic-dot", "pic-square", "pic-diamond", "pic-triangle", "pic-pentagon", "pic-hexagon",
+         "pic-star", "pic-sun", "pic-moon", "pic-heart", "pic-clover", "pic-crown", "no-such-icon"];
     public static readonly Rgba ButtonColor = new(90, 120, 200);
     public static readonly Rgba GlyphColor = new(60, 60, 60);
     public const string GalleryFile = "icon-gallery.png";
@@ -43,7 +45,7 @@ public sealed unsafe class RenderedFrame
 
     /// <summary>Cell centre of gallery icon i: on its button in the upper half, bare in the lower.</summary>
     public static Vector2 Cell(int i, bool onButton) =>
-        new(135 + (i % 4) * 270, (onButton ? 1800 : 840) - (i / 4) * 240);
+        new(90 + (i % 6) * 180, (onButton ? 1830 : 900) - (i / 6) * 170);
 
     // All GL work happens on one thread, once; the tests only read the pixels.
     private static (Color[], Color[], Letterbox, float) Render()
@@ -73,7 +75,7 @@ public sealed unsafe class RenderedFrame
             Raylib.BeginDrawing();
             renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
             renderer.Clear(Background);
-            var button = new Vector2(200, 200);
+            var button = new Vector2(150, 150);
             for (var i = 0; i < Icons.Length; i++)
             {
                 renderer.DrawShape(ShapeKind.Circle, Cell(i, true), button, 0, 0, 0, ButtonColor);
@@ -189,8 +191,8 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
         {
             var name = RenderedFrame.Icons[i];
             var known = name != "no-such-icon";
-            var onButton = frame.GalleryAround(RenderedFrame.Cell(i, true), 60).Count(c => c.R > 200 && c.G > 200 && c.B > 200);
-            var bare = frame.GalleryAround(RenderedFrame.Cell(i, false), 60).Count(c => c.R < 120 && c.G < 120 && c.B < 120);
+            var onButton = frame.GalleryAround(RenderedFrame.Cell(i, true), 50).Count(c => c.R > 200 && c.G > 200 && c.B > 200);
+            var bare = frame.GalleryAround(RenderedFrame.Cell(i, false), 50).Count(c => c.R < 120 && c.G < 120 && c.B < 120);
             if (name == "coin")
             {
                 // A coin is gold wherever it is drawn.
