@@ -212,7 +212,13 @@ public abstract class BaseGameController : Behaviour
                 OnLastChanceCompleted();
                 break;
             case LastChanceType.Explosion:
-                AnimateDestroy(new GridCoord(w / 2, h / 2), OnLastChanceCompleted);
+                // The board is busy until the revive has finished: leaving it now would drop the paid revive.
+                movesInFlight++;
+                AnimateDestroy(new GridCoord(w / 2, h / 2), () =>
+                {
+                    movesInFlight--;
+                    OnLastChanceCompleted();
+                });
                 break;
             default:
                 OnLastChanceCompleted();

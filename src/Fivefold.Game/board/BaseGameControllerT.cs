@@ -37,7 +37,13 @@ public abstract class BaseGameController<TGameState> : BaseGameController where 
             case BoosterType.Explosion:
                 if (target is Brick cell)
                 {
-                    AnimateDestroy(GetCoords(cell.gameObject), OnBoostersComplete);
+                    // Busy until the ring has gone and been saved, so the carousel cannot drop half an explosion.
+                    movesInFlight++;
+                    AnimateDestroy(GetCoords(cell.gameObject), () =>
+                    {
+                        movesInFlight--;
+                        OnBoostersComplete();
+                    });
                     settleNow = !SettlesAfterExplosionOnly;
                 }
                 break;

@@ -119,12 +119,17 @@ public class BoosterTests
         h.TapCell(h.Merge, 0, 0);
         Assert.Null(h.Merge.At(new GridCoord(0, 0)));
         Assert.NotNull(h.Merge.At(new GridCoord(1, 1)));
+        // Until the effect has ended and saved, the carousel cannot leave the board.
+        Assert.True(h.Merge.IsBusy);
+        h.Selector.OnNextClick();
+        Assert.Equal("merge", h.Selector.CurrentPreset.name);
         h.StepSeconds(0.3f);
         Assert.Null(h.Merge.At(new GridCoord(1, 0)));
         Assert.Null(h.Merge.At(new GridCoord(0, 1)));
         Assert.Null(h.Merge.At(new GridCoord(1, 1)));
         Assert.NotNull(h.Merge.At(new GridCoord(2, 2)));
         h.Settle();
+        Assert.False(h.Merge.IsBusy);
         Assert.Equal(1, UserProgress.Current.GetGameState<GameState>("merge")!.GetField()!.Count(n => n > 0));
     }
 
