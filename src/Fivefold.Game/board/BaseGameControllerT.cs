@@ -4,9 +4,23 @@ using Fivefold.Game.progress;
 
 namespace Fivefold.Game.board;
 
-public abstract class BaseGameController<TGameState> : BaseGameController where TGameState : GameState
+public abstract class BaseGameController<TGameState> : BaseGameController where TGameState : GameState, new()
 {
     public TGameState gameState = null!;
+
+    /// <summary>Takes this game's record from the user progress (a fresh one when there is none) and makes it the current game.</summary>
+    protected void AttachGameState()
+    {
+        var progress = UserProgress.Current;
+        var state = progress.GetGameState<TGameState>(gameObject.Name);
+        if (state is null)
+        {
+            state = new TGameState();
+            progress.SetGameState(gameObject.Name, state);
+        }
+        gameState = state;
+        progress.CurrentGameId = gameObject.Name;
+    }
 
     /// <summary>Pushes an undo snapshot of the record as the game last saved it.</summary>
     public void SaveGameState() => gameState.SaveGameState();

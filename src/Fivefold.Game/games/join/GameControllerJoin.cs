@@ -35,15 +35,7 @@ public class GameControllerJoin : BaseGameController<GameState>
     protected override void Start()
     {
         field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        var progress = UserProgress.Current;
-        var state = progress.GetGameState<GameState>(gameObject.Name);
-        if (state is null)
-        {
-            state = new GameState();
-            progress.SetGameState(gameObject.Name, state);
-        }
-        gameState = state;
-        progress.CurrentGameId = gameObject.Name;
+        AttachGameState();
         StartGame();
     }
 

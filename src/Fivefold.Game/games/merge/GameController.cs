@@ -34,15 +34,7 @@ public class GameController : BaseGameController<GameState>
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
                 SpawnEmptyBrick(new GridCoord(x, y));
-        var progress = UserProgress.Current;
-        var state = progress.GetGameState<GameState>(gameObject.Name);
-        if (state is null)
-        {
-            state = new GameState();
-            progress.SetGameState(gameObject.Name, state);
-        }
-        gameState = state;
-        progress.CurrentGameId = gameObject.Name;
+        AttachGameState();
         StartGame();
     }
 
