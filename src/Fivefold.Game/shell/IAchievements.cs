@@ -16,7 +16,11 @@ public static class Achievements
     public const string ACH_LEVEL_MODERATE = "ACH_LEVEL_MODERATE";
     public const string ACH_LEVEL_HARD = "ACH_LEVEL_HARD";
     public const string ACH_OPEN_LINK = "ACH_OPEN_LINK";
+    public const string ACH_BOOSTER_CLEAR_BRICK = "ACH_BOOSTER_CLEAR_BRICK";
+    public const string ACH_BOOSTER_REMOVE_FIGURE = "ACH_BOOSTER_REMOVE_FIGURE";
     public const string ACH_BOOSTER_UNDO = "ACH_BOOSTER_UNDO";
+    public const string ACH_BOOSTER_CLEAR_ROW = "ACH_BOOSTER_CLEAR_ROW";
+    public const string ACH_BOOSTER_CLEAR_COLUMN = "ACH_BOOSTER_CLEAR_COLUMN";
     public const string ACH_THEME_1 = "ACH_THEME_1";
     public const string ACH_THEME_2 = "ACH_THEME_2";
     public const string ACH_THEME_3 = "ACH_THEME_3";

@@ -65,14 +65,6 @@ public class FigureController : Behaviour, IUpdatable, IPointerDownHandler, IDra
         gameObject.AnchoredPosition = cachedPosition;
     }
 
-    /// <summary>Destroys the figure's tiles at once and puts the empty slot at rest.</summary>
-    public void RemoveBricks()
-    {
-        foreach (var b in bricks) b.Destroy();
-        bricks.Clear();
-        ResetPosition();
-    }
-
     /// <summary>A tile's position inside the slot, turned by the slot's current turn.</summary>
     public Vector2 TurnedPosition(Brick brick)
     {

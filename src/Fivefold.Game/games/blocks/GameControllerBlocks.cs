@@ -4,6 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 
@@ -35,15 +36,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             for (var y = 0; y < bricksCount.y; y++)
                 SpawnEmptyBrick(new GridCoord(x, y));
         SpawnFitMarks();
-        var progress = UserProgress.Current;
-        var state = progress.GetGameState<GameStateBlocks>(gameObject.Name);
-        if (state is null)
-        {
-            state = new GameStateBlocks();
-            progress.SetGameState(gameObject.Name, state);
-        }
-        gameState = state;
-        progress.CurrentGameId = gameObject.Name;
+        AttachGameState();
         foreach (var slot in figureControllers)
         {
             slot.PointerUp += FigureOnPointerUp;
@@ -440,7 +433,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public override void OnClearGame()
     {
-        foreach (var slot in figureControllers) slot.RemoveBricks();
+        foreach (var slot in figureControllers) RemoveFigure.Execute(slot);
     }
 
     public override void HighlightFigures(bool active)
@@ -456,14 +449,20 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     protected override bool RemoveFigureTarget(object target)
     {
         if (target is not FigureController slot || !slot.HasFigure) return false;
-        slot.RemoveBricks();
+        RemoveFigure.Execute(slot);
         return true;
     }
 
+    /// <summary>
+    /// Marks the slot empty and deals a new set when all are; then the game-over test, since neither a new set
+    /// nor the figures left need fit, and a board that can neither be played nor lost must not stay.
+    /// </summary>
     public override void OnFigureRemoved(object figure)
     {
         var slotIndex = figure is FigureController slot ? Array.IndexOf(figureControllers, slot) : -1;
         if (slotIndex >= 0 && slotIndex < figures.Length) figures[slotIndex] = -1;
         if (AllSlotsEmpty()) SpawnNewFigures();
+        SaveGame();
+        CheckGameOver();
     }
 }

@@ -1,6 +1,7 @@
 // The rings game: drop pieces of one or two rings on a 3 x 3 board; one-colour cells and one-colour lines clear.
 using System.Numerics;
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
@@ -51,15 +52,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
                 SpawnEmptyBrick(new GridCoord(x, y));
-        var progress = UserProgress.Current;
-        var state = progress.GetGameState<GameStateRings>(gameObject.Name);
-        if (state is null)
-        {
-            state = new GameStateRings();
-            progress.SetGameState(gameObject.Name, state);
-        }
-        gameState = state;
-        progress.CurrentGameId = gameObject.Name;
+        AttachGameState();
         // Set before the deal too, so a new game's colours come from the level in force.
         SetScoresForUpgrade(CurrentLevel);
         StartGame();
@@ -472,43 +465,105 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     public override void LastChance(LastChance lastChance)
     {
         var random = Runtime.Random;
-        var w = bricksCount.x;
-        var h = bricksCount.y;
         switch (random.Range(1, 5))
         {
             case 1:
-                ClearRow(h / 2);
-                ClearColumn(w / 2);
+                ClearCrossLinesRings.Execute(rings);
                 break;
             case 2:
-                ClearRow(random.Range(0, h));
+                ClearHorizontalLinesRings.Execute(rings, random.Range(0, bricksCount.y));
                 break;
             case 3:
-                ClearColumn(random.Range(0, w));
+                ClearVerticalLinesRings.Execute(rings, random.Range(0, bricksCount.x));
                 break;
             default:
-                rings[w / 2, h / 2].Clear();
+                ExplosionRings.Execute(rings);
                 break;
         }
         OnLastChanceCompleted();
     }
 
-    private void ClearRow(int y)
-    {
-        for (var x = 0; x < bricksCount.x; x++) rings[x, y].Clear();
-    }
-
-    private void ClearColumn(int x)
-    {
-        for (var y = 0; y < bricksCount.y; y++) rings[x, y].Clear();
-    }
-
+    /// <summary>Play goes on with the piece on offer; a board the revive left full is lost again at once.</summary>
     public override void OnLastChanceCompleted()
     {
         gameState.IsGameOver = false;
         gameState.ClearSave();
         SaveGame();
+        CheckGameOver();
     }
+
+    // ---- boosters ----
+
+    public const string NotImplemented = "Not implemented!";
+
+    /// <summary>
+    /// The rings board's own dispatch. No booster pushes an undo snapshot, so an undo goes back to before the last drop
+    /// and also brings back what a booster cleared since.
+    /// </summary>
+    public override void BoosterExecute<T>(T target)
+    {
+        var type = boosterType;
+        var succeed = true;
+        switch (type)
+        {
+            case BoosterType.Undo:
+                Undo.ClearGame(rings);
+                OnClearGame();
+                succeed = Undo.Execute(gameState, StartGame);
+                UnlockAchievement(Achievements.ACH_BOOSTER_UNDO);
+                break;
+            case BoosterType.ClearBrick:
+                if (TryGetCellCoords(target, out var cell))
+                {
+                    ClearRing.Execute(rings, cell);
+                    UnlockAchievement(Achievements.ACH_BOOSTER_CLEAR_BRICK);
+                }
+                break;
+            case BoosterType.ClearNumber:
+                Runtime.Log.Error(NotImplemented);
+                succeed = false;
+                break;
+            case BoosterType.Explosion:
+                ExplosionRings.Execute(rings);
+                break;
+            case BoosterType.RemoveFigure:
+                if (target is NextRingController piece && ReferenceEquals(piece, nextRing) && IsOnOffer(piece))
+                {
+                    RemoveFigureRings.Execute(nextRing);
+                    nextRing = null;
+                    OnFigureRemoved(piece);
+                    UnlockAchievement(Achievements.ACH_BOOSTER_REMOVE_FIGURE);
+                }
+                break;
+            case BoosterType.ClearHorizontalLine:
+                if (TryGetCellCoords(target, out var row))
+                {
+                    ClearHorizontalLinesRings.Execute(rings, row.y);
+                    UnlockAchievement(Achievements.ACH_BOOSTER_CLEAR_ROW);
+                }
+                break;
+            case BoosterType.ClearVerticalLine:
+                if (TryGetCellCoords(target, out var column))
+                {
+                    ClearVerticalLinesRings.Execute(rings, column.x);
+                    UnlockAchievement(Achievements.ACH_BOOSTER_CLEAR_COLUMN);
+                }
+                break;
+        }
+        if (type != BoosterType.Undo) OnBoostersComplete();
+        BoostersController.Instance.OnBoosterProceeded(succeed);
+    }
+
+    /// <summary>The cell of a tapped ring cell of this board; the piece's own cell and other objects have none.</summary>
+    private bool TryGetCellCoords(object? target, out GridCoord coords)
+    {
+        coords = default;
+        if (target is not RingsController tapped || !NumberedBrick.IsAlive(tapped)) return false;
+        coords = GetCoords(tapped.gameObject);
+        return InBounds(coords) && ReferenceEquals(rings[coords.x, coords.y], tapped);
+    }
+
+    private void UnlockAchievement(string achievement) => Runtime.GetService<IAchievements>()?.UnlockAchievement(achievement);
 
     public override void OnFigureRemoved(object figure) => SpawnNextRing(false);
 

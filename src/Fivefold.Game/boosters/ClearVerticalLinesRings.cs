@@ -1,0 +1,13 @@
+// Clears every ring of one column of the rings board.
+using Fivefold.Engine.Core;
+using Fivefold.Game.games.rings;
+
+namespace Fivefold.Game.boosters;
+
+public static class ClearVerticalLinesRings
+{
+    public static void Execute(RingsController[,] rings, int coordX)
+    {
+        for (var y = 0; y < rings.GetLength(1); y++) ClearRing.Execute(rings, new GridCoord(coordX, y));
+    }
+}
