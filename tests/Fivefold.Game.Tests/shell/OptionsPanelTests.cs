@@ -1,0 +1,22 @@
+// The options panel opens from its corner button and closes from its backdrop.
+using Fivefold.Game.Tests.Harness;
+
+namespace Fivefold.Game.Tests.Shell;
+
+public class OptionsPanelTests
+{
+    [Fact]
+    public void GearOpensTheOptionsAndTheBackdropClosesThem()
+    {
+        var h = new GameHarness(1);
+        var content = h.Find("OptionsPanel").Find("Content")!;
+        Assert.False(content.ActiveSelf);
+        h.Tap(h.Find("OptionsButton"));
+        Assert.True(content.ActiveSelf);
+        // A click on the dimmed backdrop, away from the card.
+        h.Runtime.BeginFrame(GameHarness.Dt);
+        h.Runtime.Tap(new System.Numerics.Vector2(40, 40));
+        h.Runtime.EndFrame();
+        Assert.False(content.ActiveSelf);
+    }
+}
