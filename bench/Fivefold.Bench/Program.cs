@@ -1,11 +1,81 @@
 // Benchmarks of the running program against a bare Raylib loop doing the same drawing, measured in one run.
+using System.Globalization;
+using Fivefold.Desktop;
+using Raylib_cs;
+
 namespace Fivefold.Bench;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Fivefold benchmarks: run with --help for the list.");
-        return 0;
+        // The bare children must start as lean as a bare program: nothing else is touched before they run.
+        if (args.Length == 2 && args[0] == BareChild.IdleMode) return BareChild.Idle(double.Parse(args[1], CultureInfo.InvariantCulture));
+        if (args.Length == 2 && args[0] == BareChild.StartMode) return BareChild.Start(args[1]);
+
+        var options = Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Fivefold.Bench: {error}");
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
+        var temp = Directory.CreateTempSubdirectory("fivefold-bench-").FullName;
+        try
+        {
+            var table = Bench.Run(options, temp);
+            var markdown = table.ToMarkdown("Fivefold benchmarks", Bench.Notes(options));
+            Console.WriteLine();
+            Console.WriteLine(markdown);
+            File.WriteAllText(options.ResultsPath, markdown);
+            Console.WriteLine($"Written to {options.ResultsPath}");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A child still closing may hold a file for a moment; the folder is in the temp area anyway.
+            }
+        }
+    }
+
+    private static BenchOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new BenchOptions { ResultsPath = DefaultResultsPath() };
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    Console.WriteLine(BenchOptions.Usage);
+                    Environment.Exit(0);
+                    break;
+                case "--quick":
+                    o = o with { Quick = true };
+                    break;
+                case "--results" when i + 1 < args.Length:
+                    o = o with { ResultsPath = Path.GetFullPath(args[++i]) };
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>bench/RESULTS.md of the checkout the bench was built in.</summary>
+    private static string DefaultResultsPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Fivefold.Bench.csproj")) && dir.Parent is { } bench)
+                return Path.Combine(bench.FullName, "RESULTS.md");
+        return Path.GetFullPath("RESULTS.md");
     }
 }

@@ -6,6 +6,7 @@ using Fivefold.Desktop.Ads;
 using Fivefold.Desktop.Services;
 using Fivefold.Engine.Core;
 using Fivefold.Game.ads;
+using Fivefold.Game.autoplay;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.scene;
 using Raylib_cs;
@@ -35,6 +36,7 @@ internal sealed class DesktopHost
     private GlfwNative? glfw;
     private string glfwReason = "";
     private WindowSize windowed = new(540, 960);
+    private AutoPlayer? autoplay;
 
     public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
     {
@@ -125,12 +127,18 @@ internal sealed class DesktopHost
             Review = new DesktopReviewClient(dataDir, log),
             Consent = options.ScreenshotPath is null ? new DesktopConsentClient(dataDir, log) : null,
             Ads = HouseAdNetworks.Create(dataDir, log, options.Seed),
+            Statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir),
         };
     }
 
     private int RunInteractive(Runtime runtime, RaylibRenderer renderer, DesktopShell shell)
     {
         clock.Start();
+        if (options.AutoplaySeconds is not null)
+        {
+            autoplay = new AutoPlayer(options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom());
+            log.Info($"Autoplay for {options.AutoplaySeconds} s.");
+        }
         var lastFrame = clock.Elapsed.TotalSeconds;
         var idled = false;
         var redraw = true;
@@ -141,6 +149,11 @@ internal sealed class DesktopHost
         {
             input.Collect(source);
             if (input.CloseRequested || shell.QuitRequested || signalled) break;
+            if (autoplay is not null && clock.Elapsed.TotalSeconds >= options.AutoplaySeconds)
+            {
+                log.Info($"Autoplay done: {autoplay.Moves} moves, {autoplay.BoostersApplied} boosters, {autoplay.Revives} revives, {autoplay.Restarts} restarts.");
+                break;
+            }
             if (input.FocusChanged) AdsService.OnApplicationFocus(runtime, source.Focused);
             if (input.FullscreenToggleRequested)
             {
@@ -150,7 +163,8 @@ internal sealed class DesktopHost
 
             var now = clock.Elapsed.TotalSeconds;
             var untilDue = runtime.SecondsUntilNextDue is double due ? due - (now - lastFrame) : double.PositiveInfinity;
-            var frameNeeded = redraw || input.HasInput || input.Resized || input.FocusChanged ||
+            // The bot acts on frames, so it never lets the loop sleep.
+            var frameNeeded = autoplay is not null || redraw || input.HasInput || input.Resized || input.FocusChanged || (input.Hovered && runtime.WantsHover) ||
                               runtime.IsAnimating || runtime.NeedsRedraw || untilDue <= 0.0005;
             if (!frameNeeded)
             {
@@ -226,6 +240,8 @@ internal sealed class DesktopHost
         var mapping = new Letterbox(DesignSize, window);
 
         runtime.BeginFrame(dt);
+        runtime.ControlHeld = input.ControlHeld;
+        if (input.Hovered || input.PointerCount > 0) runtime.PointerHover();
         for (var i = 0; i < input.PointerCount; i++)
         {
             var p = input.PointerAt(i);
@@ -239,6 +255,7 @@ internal sealed class DesktopHost
         }
         for (var i = 0; i < input.KeyCount; i++) runtime.KeyPressed(input.KeyAt(i));
         input.Clear();
+        autoplay?.Tick(runtime);
         runtime.EndFrame();
 
         Raylib.BeginDrawing();

@@ -11,6 +11,7 @@ internal static unsafe class DisplayProbe
     private const int ContextVersionMinor = 0x00022003;
     private const int OpenGlProfile = 0x00022008;
     private const int OpenGlCoreProfile = 0x00032001;
+    private const int OpenGlAnyProfile = 0;
 
     private static string? lastError;
 
@@ -47,7 +48,12 @@ internal static unsafe class DisplayProbe
             return $"no OpenGL 3.3 window can be opened ({lastError ?? "no reason given"})";
         }
         destroy(window);
-        terminate();
+        // GLFW stays up for raylib, whose own init then finds it ready: closing the display connection and opening
+        // it again costs a second driver start, and an X server may refuse the reopening right after the close.
+        hint(Visible, 1);
+        hint(ContextVersionMajor, 1);
+        hint(ContextVersionMinor, 0);
+        hint(OpenGlProfile, OpenGlAnyProfile);
         setErrorCallback(null);
         return null;
     }

@@ -19,4 +19,6 @@ internal interface IInputSource
     bool Resized { get; }
     bool CloseRequested { get; }
     bool Focused { get; }
+    /// <summary>Either Control key is held (Ctrl with the arrows flips the carousel).</summary>
+    bool ControlDown => false;
 }

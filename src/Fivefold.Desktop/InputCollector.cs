@@ -29,6 +29,8 @@ internal sealed class InputCollector
     public bool FullscreenToggleRequested { get; private set; }
     /// <summary>The pointer moved with no button held: nothing the game reacts to.</summary>
     public bool Hovered { get; private set; }
+    /// <summary>Control as held at the last pump.</summary>
+    public bool ControlHeld { get; private set; }
 
     public int PointerCount => pointerCount;
     public PointerRecord PointerAt(int i) => pointer[i];
@@ -54,6 +56,7 @@ internal sealed class InputCollector
             if (keyCount < keys.Length) keys[keyCount++] = key;
         }
 
+        ControlHeld = source.ControlDown;
         var down = source.LeftButtonDown;
         var position = source.PointerPosition;
         // With a queue, a press and its release inside one pump both count; the state alone would show neither.
@@ -140,6 +143,12 @@ internal sealed class InputCollector
         KeyboardKey.U => Key.U,
         KeyboardKey.H => Key.H,
         KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.One or KeyboardKey.Kp1 => Key.D1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => Key.D2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => Key.D3,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.F1 => Key.F1,
         _ => Key.None,
     };
 }

@@ -9,6 +9,7 @@ public sealed record Options
     public const int MinWindowSide = 100;
     public const int MaxWindowSide = 16384;
     public const int MaxFrames = 1_000_000;
+    public const double MaxAutoplaySeconds = 1_000_000;
 
     public bool Help { get; init; }
     public string? DataDir { get; init; }
@@ -21,6 +22,7 @@ public sealed record Options
     public bool ListGames { get; init; }
     public string? Game { get; init; }
     public string? CloudDir { get; init; }
+    public double? AutoplaySeconds { get; init; }
 
     public int ScreenshotFrames => Frames ?? DefaultScreenshotFrames;
 
@@ -39,6 +41,7 @@ public sealed record Options
           --list-games        print the game ids in carousel order and exit
           --game ID           open that game at start, as if it had been played last
           --cloud-dir DIR     keep the cloud copy of the saves in DIR (any synced folder)
+          --autoplay SECONDS  let a bot play the current game for SECONDS, then exit
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and says why.</summary>
@@ -137,6 +140,15 @@ public sealed record Options
                     }
                     o = o with { Frames = frames };
                     break;
+                case "--autoplay":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) ||
+                        !(seconds > 0) || seconds > MaxAutoplaySeconds)
+                    {
+                        error = $"--autoplay needs a number of seconds above 0 and at most {MaxAutoplaySeconds}, not '{value}'";
+                        return null;
+                    }
+                    o = o with { AutoplaySeconds = seconds };
+                    break;
                 case "--width":
                 case "--height":
                     if (!TryInt(value, MinWindowSide, MaxWindowSide, out var side))
@@ -154,11 +166,16 @@ public sealed record Options
             error = "--frames only makes sense with --screenshot";
             return null;
         }
+        if (o.AutoplaySeconds is not null && o.ScreenshotPath is not null)
+        {
+            error = "--autoplay and --screenshot cannot be used together";
+            return null;
+        }
         return o;
     }
 
     private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--screenshot"
-        or "--frames" or "--width" or "--height" or "--fullscreen" or "--list-games" or "--game" or "--cloud-dir";
+        or "--frames" or "--width" or "--height" or "--fullscreen" or "--list-games" or "--game" or "--cloud-dir" or "--autoplay";
 
     private static bool TryInt(string s, int min, int max, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -35,4 +35,5 @@ internal sealed class RaylibInputSource : IInputSource
     public bool Resized => Raylib.IsWindowResized();
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool Focused => Raylib.IsWindowFocused();
+    public bool ControlDown => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
 }

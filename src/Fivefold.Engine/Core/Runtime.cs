@@ -38,6 +38,15 @@ public sealed class Runtime
     public int SceneLoads { get; private set; }
     public bool InputThisFrame { get; private set; }
 
+    /// <summary>A Control key is held; the host sets it before the frame's keys.</summary>
+    public bool ControlHeld { get; set; }
+
+    /// <summary>The real mouse moved or pressed; the keyboard cursor hides on it.</summary>
+    public event Action? PointerMoved;
+
+    /// <summary>While set, the host runs a frame for a bare hover so that PointerHover reaches the game.</summary>
+    public bool WantsHover { get; set; }
+
     /// <summary>Raised before the scene's objects are destroyed for a reload.</summary>
     public event Action? SceneUnloading;
 
@@ -126,6 +135,13 @@ public sealed class Runtime
         var over = Scene.HitTest(world);
         if (over is not null && ReferenceEquals(over.GetBehaviourInParent<IPointerClickHandler>(), clickHandler))
             clickHandler.OnPointerClick(pointer);
+    }
+
+    /// <summary>The host saw the real mouse move or press; synthetic taps never call it.</summary>
+    public void PointerHover()
+    {
+        MakeCurrent();
+        PointerMoved?.Invoke();
     }
 
     /// <summary>A whole tap at a world point (tests and the keyboard).</summary>

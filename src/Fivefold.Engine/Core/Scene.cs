@@ -41,7 +41,21 @@ public sealed class Scene
         return o;
     }
 
-    public bool HasPlayingAnimators => playingAnimators.Count > 0;
+    /// <summary>
+    /// Some clip is moving. Clips on game time stand still while game time does (a locked or paused game), and
+    /// counting them would keep the host drawing every frame for a picture that never changes.
+    /// </summary>
+    public bool HasPlayingAnimators
+    {
+        get
+        {
+            if (playingAnimators.Count == 0) return false;
+            if (Runtime.Clock.TimeScale > 0) return true;
+            foreach (var a in playingAnimators)
+                if (a.Unscaled) return true;
+            return false;
+        }
+    }
     internal void AnimatorStarted(Animator a) => playingAnimators.Add(a);
     internal void AnimatorStopped(Animator a) => playingAnimators.Remove(a);
 

@@ -10,6 +10,7 @@ public static class GameApp
     {
         var runtime = new Runtime(options, SceneBuilder.Build);
         runtime.AddService<progress.IScoreContext>(new shell.ScoreContext(runtime));
+        if (clients?.Statistics is not null) runtime.AddService(clients.Statistics);
         if (clients is not null)
         {
             services.OnlineServices.Install(runtime, clients.GameServices, clients.Review, clients.Consent);
@@ -28,4 +29,6 @@ public sealed class PlatformClients
     public services.IReviewClient? Review { get; init; }
     public services.IConsentClient? Consent { get; init; }
     public ads.AdNetworks? Ads { get; init; }
+    /// <summary>Where the statistics are kept; in memory when none is given.</summary>
+    public stats.IStatisticsFile? Statistics { get; init; }
 }

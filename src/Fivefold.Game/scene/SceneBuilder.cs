@@ -39,6 +39,7 @@ public static class SceneBuilder
         var themes = ThemesBuilder.Build(root);
         ServicesBuilder.Build(root);
         AdsBuilder.Build(root, selector, themes.content, themes.monetizeButton);
+        ComfortsBuilder.Build(root, selector);
     }
 
     private static void BuildTopBar(GameObject root)

@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.progress;
+using Fivefold.Game.stats;
 
 namespace Fivefold.Game.shell;
 
@@ -44,12 +45,20 @@ public sealed class DifficultyController : Behaviour
             if (panelToggle is not null) panelToggle.IsOn = false;
             return;
         }
+        // The new level deals a new game: ask first when that throws a score away.
+        ScoreGuard.Confirm("Change the level", "Change level", () => ChangeLevel(manager.currentLevelType, levelType));
+    }
+
+    private void ChangeLevel(LevelType from, LevelType levelType)
+    {
         Runtime.Store.SetString(DifficultyManager.LEVEL_TYPE_SAVE_KEY, MappingLevelTypeToString(levelType));
         var services = Runtime.GetService<IAchievements>();
         if (levelType == LevelType.Hard) services?.UnlockAchievement(Achievements.ACH_LEVEL_HARD);
         else if (levelType == LevelType.Moderate) services?.UnlockAchievement(Achievements.ACH_LEVEL_MODERATE);
         var progress = UserProgress.Current;
-        progress.GetGameState<GameState>(progress.CurrentGameId)?.Reset();
+        var state = progress.GetGameState<GameState>(progress.CurrentGameId);
+        if (state is not null) StatisticsBook.Current.RecordRestart(progress.CurrentGameId, from, state.Score, state.IsGameOver);
+        state?.Reset();
         progress.SaveGameState(StoreKeys.PPK_GAME_STATE);
         progress.Save();
         Runtime.ReloadScene();

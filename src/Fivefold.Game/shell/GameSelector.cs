@@ -1,6 +1,7 @@
 // The carousel: creates the current game's board, flips between games, freezes locked ones, and hands on a lost game.
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
@@ -83,6 +84,7 @@ public sealed class GameSelector : Behaviour, IUpdatable
     /// <summary>A board busy with a move can neither be left nor boosted: its chain would be broken half-way.</summary>
     public void Update()
     {
+        CarouselKeys();
         var idle = currentGame is null || !currentGame.IsBusy;
         if (idle != navigationInteractable)
         {
@@ -95,6 +97,21 @@ public sealed class GameSelector : Behaviour, IUpdatable
         {
             boostersInteractable = boostable;
             foreach (var b in boosters) b.SetRaycast(boostable);
+        }
+    }
+
+    /// <summary>Ctrl with Left or Right, or Page Up and Page Down, press the carousel buttons while they show.</summary>
+    private void CarouselKeys()
+    {
+        if (!Runtime.InputThisFrame || !navigation.ActiveInHierarchy) return;
+        var ctrl = Runtime.ControlHeld;
+        if (Runtime.WasKeyPressed(Key.PageDown) || (ctrl && Runtime.WasKeyPressed(Key.Right)))
+        {
+            if (next.gameObject.ActiveInHierarchy) next.Press();
+        }
+        else if (Runtime.WasKeyPressed(Key.PageUp) || (ctrl && Runtime.WasKeyPressed(Key.Left)))
+        {
+            if (previous.gameObject.ActiveInHierarchy) previous.Press();
         }
     }
 

@@ -106,7 +106,7 @@ public class InputCollectorTests
     {
         var source = new ScriptedSource();
         source.Keys.Enqueue((int)KeyboardKey.Z);
-        source.Keys.Enqueue((int)KeyboardKey.F1);
+        source.Keys.Enqueue((int)KeyboardKey.F2);
         source.Keys.Enqueue((int)KeyboardKey.KpEnter);
         source.Keys.Enqueue((int)KeyboardKey.Escape);
         var c = new InputCollector();

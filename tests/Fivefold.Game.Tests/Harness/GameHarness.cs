@@ -17,10 +17,12 @@ public sealed class GameHarness
     public MemoryLogger Log { get; } = new();
     public IResources Resources { get; }
     private readonly int seed;
+    private readonly PlatformClients? clients;
 
-    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, IResources? resources = null)
+    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, IResources? resources = null, PlatformClients? clients = null)
     {
         this.seed = seed;
+        this.clients = clients;
         Store = store ?? new MemoryPreferenceStore();
         Resources = resources ?? new DirectoryResources(AssetsFolder);
         Runtime = Start();
@@ -30,7 +32,7 @@ public sealed class GameHarness
     private Runtime Start() => GameApp.Create(new RuntimeOptions
     {
         Store = Store, Log = Log, Random = new SeededRandom(seed), Resources = Resources,
-    });
+    }, clients: clients);
 
     /// <summary>As if the program was closed and started again on the same store.</summary>
     public void Restart()

@@ -38,6 +38,8 @@ public class DifficultyTests
         var before = GameHarness.Numbers(h.Merge);
 
         h.Find("OptionsPanel").GetBehaviourInChildren<DifficultyController>()!.SetLevelHard();
+        // A score is on the board, so the switch asks first.
+        h.Find("ConfirmPanel").GetBehaviour<ConfirmPanel>()!.Confirm();
         h.Step(2);
 
         Assert.Equal("HARD", h.Store.GetString("LEVEL_TYPE_SAVE_KEY"));

@@ -1,0 +1,11 @@
+// What one recorded renderer call was.
+namespace Fivefold.Bench;
+
+internal enum DrawKind
+{
+    Clear,
+    Shape,
+    Shadow,
+    Icon,
+    Text,
+}

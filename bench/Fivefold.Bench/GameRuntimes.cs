@@ -1,0 +1,40 @@
+// Starts the real game the way the desktop program does, on a given store, headless of the host loop.
+using System.Numerics;
+using Fivefold.Desktop.Ads;
+using Fivefold.Desktop.Services;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.scene;
+
+namespace Fivefold.Bench;
+
+internal static class GameRuntimes
+{
+    public static readonly Vector2 DesignSize = new(1080, 1920);
+    public const int Seed = 7;
+
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The game opened on its record, with the desktop's online stand-ins in a folder of its own.</summary>
+    public static Runtime Start(Scenario scenario, IPreferenceStore store, string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var log = new MemoryLogger();
+        var clients = new PlatformClients
+        {
+            GameServices = new FolderGameServicesClient(FolderGameServicesClient.DefaultFolder(dataDir), log),
+            Review = new DesktopReviewClient(dataDir, log),
+            Ads = HouseAdNetworks.Create(dataDir, log, Seed),
+        };
+        return GameApp.Create(new RuntimeOptions
+        {
+            DesignSize = DesignSize,
+            Store = store,
+            Log = log,
+            Random = new SeededRandom(Seed),
+            Audio = new SilentAudio(),
+            Resources = new DirectoryResources(AssetsFolder),
+            Shell = new NullShell(),
+        }, scenario.GameId, clients);
+    }
+}

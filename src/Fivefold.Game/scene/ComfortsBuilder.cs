@@ -1,0 +1,202 @@
+// Lays out the player comforts: the restart, help and statistics buttons, their cards, the question before a
+// score is lost, and the keyboard cursor.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.shell;
+
+namespace Fivefold.Game.scene;
+
+public static class ComfortsBuilder
+{
+    public const string RootName = "Comforts";
+    public const int CursorSortingOrder = 250;
+    public const int ConfirmSortingOrder = 350;
+    private const float SideColumnX = 90;
+    private const float SideRowY = 250;
+    private const float Side = 96;
+
+    /// <summary>Call after the rest of the scene is built, so the cards stand above the other panels.</summary>
+    public static void Build(GameObject root, GameSelector selector)
+    {
+        var o = root.Scene.Create(RootName, root);
+        o.Stretch();
+
+        var restart = SceneBuilder.IconButton(o, "RestartButton", "undo", new Vector2(0, 0), new Vector2(SideColumnX, SideRowY), Side);
+        // The undo arrow turned the other way reads as "start again".
+        restart.gameObject.Find("Icon")!.LocalScale = new Vector2(-1, 1);
+        restart.gameObject.AddBehaviour(new RestartButton());
+
+        var help = RoundButton(o, "HelpButton", new Vector2(1, 0), new Vector2(-SideColumnX, SideRowY));
+        Ui.Label(help.gameObject, "Glyph", "?", 60, ThemeColor.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
+        var stats = RoundButton(o, "StatisticsButton", new Vector2(0, 0), new Vector2(230, 95));
+        ChartGlyph(stats.gameObject);
+
+        var helpCard = BuildHelpCard(o, selector);
+        help.Click += helpCard.ShowCurrent;
+        var statsPanel = BuildStatisticsPanel(o, selector);
+        stats.Click += statsPanel.Show;
+        BuildConfirmPanel(o);
+
+        o.AddBehaviour(new StatisticsRecorder { selector = selector });
+        BuildCursor(o, selector);
+    }
+
+    private static Button RoundButton(GameObject parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var b = Ui.Box(parent, name, anchor, position, new Vector2(Side, Side));
+        Ui.Panel(b, ThemeColor.Control, ShapeKind.Circle, raycast: true, shadow: true);
+        return b.AddBehaviour(new Button());
+    }
+
+    /// <summary>A rising line through three points: the statistics, unlike the leaderboard's podium.</summary>
+    private static void ChartGlyph(GameObject button)
+    {
+        Vector2[] points = [new(-26, -18), new(-6, 4), new(8, -6), new(28, 22)];
+        for (var i = 0; i < points.Length - 1; i++)
+        {
+            var a = points[i];
+            var b = points[i + 1];
+            var d = b - a;
+            var segment = Ui.Box(button, "Segment" + i, new Vector2(0.5f, 0.5f), (a + b) / 2, new Vector2(d.Length() + 8, 8));
+            segment.LocalRotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            segment.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect, false) { Roundness = 0.5f });
+            segment.AddBehaviour(new SetThemeColor(ThemeColor.Ink));
+        }
+        foreach (var p in points)
+        {
+            var dot = Ui.Box(button, "Dot", new Vector2(0.5f, 0.5f), p, new Vector2(16, 16));
+            dot.AddBehaviour(new Image(Rgba.White, ShapeKind.Circle, false));
+            dot.AddBehaviour(new SetThemeColor(ThemeColor.Ink));
+        }
+    }
+
+    private static (GameObject Content, GameObject Card, Button Dim, Button Close) Card(GameObject parent, string name, Vector2 size,
+        int order)
+    {
+        var panelRoot = parent.Scene.Create(name, parent);
+        panelRoot.Stretch();
+        var content = parent.Scene.Create("Content", panelRoot);
+        content.Stretch();
+        content.SortingOrder = order;
+        var dim = parent.Scene.Create("Dim", content);
+        dim.Stretch();
+        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
+        var dimButton = dim.AddBehaviour(new Button());
+        var card = Ui.Box(content, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Ui.Panel(card, ThemeColor.Surface, roundness: 0.06f, raycast: true, shadow: true);
+        var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
+        content.AddBehaviour(new HoldTime());
+        return (content, card, dimButton, close);
+    }
+
+    private static HelpCard BuildHelpCard(GameObject parent, GameSelector selector)
+    {
+        var (content, card, dim, close) = Card(parent, "HelpCard", new Vector2(900, 1320), SceneBuilder.PanelSortingOrder);
+        var title = Ui.Label(card, "Title", "", 58, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(680, 84));
+        var frame = Ui.Box(card, "PictureFrame", new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(560, 320));
+        Ui.Panel(frame, ThemeColor.Field, roundness: 0.08f);
+        var picture = Ui.Box(frame, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 300));
+        var rows = new Text[12];
+        for (var i = 0; i < rows.Length; i++)
+            rows[i] = Ui.Label(card, "Row" + i, "", 38, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -545 - i * 47),
+                new Vector2(800, 46), bold: false);
+        var ok = SceneBuilder.TextButton(card, "GotIt", "Got it", ThemeColor.Accent, ThemeColor.Ink);
+        ok.gameObject.AnchorMin = ok.gameObject.AnchorMax = new Vector2(0.5f, 0);
+        ok.gameObject.AnchoredPosition = new Vector2(0, 90);
+        Ui.Label(card, "Hint", "F1 shows this card again", 30, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 24),
+            new Vector2(600, 40), bold: false);
+        var help = content.Parent!.AddBehaviour(new HelpCard
+        {
+            selector = selector, content = content, title = title, rows = rows, picture = picture, close = close, backdrop = dim,
+        });
+        ok.Click += help.Hide;
+        content.SetActive(false);
+        return help;
+    }
+
+    private static StatisticsPanel BuildStatisticsPanel(GameObject parent, GameSelector selector)
+    {
+        var (content, card, dim, close) = Card(parent, "StatisticsPanel", new Vector2(900, 1240), SceneBuilder.PanelSortingOrder);
+        var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(680, 84));
+        string[] names = ["Games played", "Best score", "Average score", "Last score", "Longest game", "Coins earned", "Boosters used"];
+        var values = new Text[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var y = -200 - i * 76;
+            if (i % 2 == 0)
+            {
+                var stripe = Ui.Box(card, "Stripe" + i, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(780, 70));
+                Ui.Panel(stripe, ThemeColor.Empty, roundness: 0.3f);
+            }
+            Ui.Label(card, "Name" + i, names[i], 40, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(-120, y), new Vector2(480, 60),
+                TextAlign.Left, bold: false);
+            values[i] = Ui.Label(card, "Value" + i, "0", 44, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(230, y),
+                new Vector2(260, 60), TextAlign.Right);
+        }
+
+        const float chartHeight = 300;
+        const int barCount = stats.LevelStatistics.RecentCount;
+        var chart = Ui.Box(card, "Chart", new Vector2(0.5f, 0), new Vector2(0, 150 + chartHeight / 2), new Vector2(780, chartHeight + 40));
+        Ui.Panel(chart, ThemeColor.Field, roundness: 0.06f);
+        var plot = Ui.Box(chart, "Plot", new Vector2(0.5f, 0), new Vector2(0, 20 + chartHeight / 2), new Vector2(750, chartHeight));
+        var bars = new GameObject[barCount];
+        const float step = 750f / barCount;
+        for (var i = 0; i < barCount; i++)
+        {
+            var bar = Ui.Box(plot, "Bar" + i, new Vector2(0, 0), new Vector2(step * (i + 0.5f), 0), new Vector2(step * 0.7f, 10));
+            bar.Pivot = new Vector2(0.5f, 0);
+            bar.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect, false) { Roundness = 0.3f });
+            bar.AddBehaviour(new SetThemeColor(ThemeColor.Sprite(2)));
+            bar.SetActive(false);
+            bars[i] = bar;
+        }
+        var caption = Ui.Label(card, "ChartCaption", "", 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(760, 50),
+            bold: false);
+        var panel = content.Parent!.AddBehaviour(new StatisticsPanel
+        {
+            selector = selector, content = content, title = title, values = values, bars = bars, chartHeight = chartHeight,
+            barWidth = step * 0.7f, chartCaption = caption, close = close, backdrop = dim,
+        });
+        content.SetActive(false);
+        return panel;
+    }
+
+    private static ConfirmPanel BuildConfirmPanel(GameObject parent)
+    {
+        var (content, card, dim, close) = Card(parent, "ConfirmPanel", new Vector2(860, 620), ConfirmSortingOrder);
+        var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(660, 84));
+        var question = Ui.Label(card, "Question", "", 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -200),
+            new Vector2(780, 56), bold: false);
+        var confirm = SceneBuilder.TextButton(card, "Confirm", "", ThemeColor.Accent, ThemeColor.Ink);
+        confirm.gameObject.AnchorMin = confirm.gameObject.AnchorMax = new Vector2(0.5f, 0);
+        confirm.gameObject.AnchoredPosition = new Vector2(0, 220);
+        var cancel = SceneBuilder.TextButton(card, "Cancel", "Keep playing", ThemeColor.Empty, ThemeColor.Strong);
+        cancel.gameObject.AnchorMin = cancel.gameObject.AnchorMax = new Vector2(0.5f, 0);
+        cancel.gameObject.AnchoredPosition = new Vector2(0, 90);
+        var panel = content.Parent!.AddBehaviour(new ConfirmPanel
+        {
+            content = content, title = title, question = question, confirmLabel = confirm.gameObject.Find("Label")!.GetBehaviour<Text>()!,
+            confirm = confirm, cancel = cancel, backdrop = dim,
+        });
+        close.Click += panel.Cancel;
+        content.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildCursor(GameObject parent, GameSelector selector)
+    {
+        var outline = parent.Scene.Create("KeyboardCursor", parent);
+        outline.SortingOrder = CursorSortingOrder;
+        var edges = new GameObject[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var e = Ui.Box(outline, "Edge" + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+            e.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect, false) { Roundness = 0.5f });
+            e.AddBehaviour(new SetThemeColor(ThemeColor.Accent));
+            edges[i] = e;
+        }
+        outline.SetActive(false);
+        parent.AddBehaviour(new KeyboardCursor { selector = selector, outline = outline, edges = edges });
+    }
+}

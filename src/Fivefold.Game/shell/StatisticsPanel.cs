@@ -1,0 +1,119 @@
+// The statistics of the current game at the current level, with a bar chart of its last scores.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Input;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.board;
+using Fivefold.Game.progress;
+using Fivefold.Game.scene;
+using Fivefold.Game.stats;
+
+namespace Fivefold.Game.shell;
+
+public sealed class StatisticsPanel : Behaviour, IUpdatable
+{
+    public GameSelector selector = null!;
+    public GameObject content = null!;
+    public Text title = null!;
+    /// <summary>Played, best, average, last, longest game, coins earned, boosters used.</summary>
+    public Text[] values = Array.Empty<Text>();
+    /// <summary>One bar per recent score, left to right, oldest first.</summary>
+    public GameObject[] bars = Array.Empty<GameObject>();
+    public float chartHeight = 260;
+    public float barWidth = 12;
+    public Text chartCaption = null!;
+    public Button close = null!;
+    public Button backdrop = null!;
+
+    private long shownFrame = -1;
+
+    public bool IsOpen => content.ActiveSelf;
+
+    protected override void Awake()
+    {
+        close.Click += Hide;
+        backdrop.Click += Hide;
+    }
+
+    protected override void Start() => StatisticsBook.Current.Changed += OnChanged;
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.TryGetSingle<StatisticsBook>() is { } book) book.Changed -= OnChanged;
+    }
+
+    private void OnChanged()
+    {
+        if (IsOpen) Refresh();
+    }
+
+    public void Show()
+    {
+        Refresh();
+        content.SetActive(true);
+        shownFrame = Runtime.Clock.FrameCount;
+    }
+
+    public void Hide() => content.SetActive(false);
+
+    public void Update()
+    {
+        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame) return;
+        if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)) Hide();
+    }
+
+    public void Refresh()
+    {
+        var preset = selector.CurrentPreset;
+        var level = DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy;
+        var s = StatisticsBook.Current.Get(preset.name, level);
+        title.Value = preset.title + " \u00b7 " + LevelName(level);
+        Set(0, NumberText.Of(s.played));
+        Set(1, NumberText.Of(s.best));
+        Set(2, NumberText.Of(s.Average));
+        Set(3, NumberText.Of(s.last));
+        Set(4, Duration(s.longestSeconds));
+        Set(5, s.coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(6, s.boosters.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        var max = 1;
+        foreach (var v in s.recent) max = Math.Max(max, v);
+        var count = Math.Min(s.recent.Count, bars.Length);
+        for (var i = 0; i < bars.Length; i++)
+        {
+            var bar = bars[i];
+            if (i >= count)
+            {
+                bar.SetActive(false);
+                continue;
+            }
+            var score = s.recent[s.recent.Count - count + i];
+            // Even a score of 0 shows a stub, so the chart tells how many games it holds.
+            var h = Math.Max(6, chartHeight * score / max);
+            bar.SizeDelta = new System.Numerics.Vector2(barWidth, h);
+            // The latest game stands out.
+            bar.GetBehaviour<SetThemeColor>()?.SetColor(i == count - 1 ? ThemeColor.Accent : ThemeColor.Sprite(2));
+            bar.SetActive(true);
+        }
+        chartCaption.Value = count == 0 ? "No games played yet" : $"Last {count} scores, best {NumberText.Of(max)}";
+    }
+
+    private void Set(int i, string text)
+    {
+        if (i < values.Length) values[i].Value = text;
+    }
+
+    public static string LevelName(LevelType level) => level switch
+    {
+        LevelType.Hard => "Hard",
+        LevelType.Moderate => "Moderate",
+        _ => "Easy",
+    };
+
+    public static string Duration(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return seconds >= 3600
+            ? $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}"
+            : $"{seconds / 60}:{seconds % 60:00}";
+    }
+}

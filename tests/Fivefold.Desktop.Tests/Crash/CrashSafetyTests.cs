@@ -1,0 +1,181 @@
+// The real program killed while its bot plays: the store always opens, parses, and gives back the last saved board.
+using System.Diagnostics;
+using System.Text.Json;
+using Fivefold.Desktop.Store;
+using Fivefold.Desktop.Tests.Host;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.autoplay;
+using Fivefold.Game.board;
+using Fivefold.Game.scene;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+
+namespace Fivefold.Desktop.Tests.Crash;
+
+public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Kills = 100;
+    // The free games, so the bot plays from the first start without buying anything.
+    private static readonly string[] Games = ["merge", "blocks"];
+    private readonly string dir = Directory.CreateTempSubdirectory("fivefold-crash-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static Process Start(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Fivefold.dll");
+        Assert.True(File.Exists(program), $"The program is not built beside the tests: {program}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    [DisplayFact]
+    public void Killed_at_random_moments_it_always_restarts_on_the_last_saved_board()
+    {
+        var data = Path.Combine(dir, "data");
+        var random = new Random(12345);
+        var checkedBoards = 0;
+        for (var i = 0; i < Kills; i++)
+        {
+            var game = Games[i % Games.Length];
+            using (var p = Start("--data-dir", data, "--autoplay", "60", "--seed", i.ToString(), "--game", game,
+                       "--width", "270", "--height", "480"))
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(500, 2000)));
+                // Kill sends SIGKILL on Unix: no handler, no finally, nothing flushed.
+                p.Kill();
+                Assert.True(p.WaitForExit(10_000), "The killed program did not go away.");
+            }
+            if (CheckStore(data, i)) checkedBoards++;
+        }
+        output.WriteLine($"{Kills} kills, {checkedBoards} boards compared with the next start.");
+        Assert.True(checkedBoards >= Kills / 2, $"Only {checkedBoards} kills left a game to compare.");
+    }
+
+    /// <summary>Opens the store as the next start would and compares; false when no game was saved yet.</summary>
+    private bool CheckStore(string data, int kill)
+    {
+        var copy = new MemoryPreferenceStore();
+        using (var store = SqlitePreferenceStore.OpenInFolder(data))
+        {
+            // Opening runs the store's integrity check; every row must also read back whole.
+            store.GetString("PPK_USER_PROGRESS_SAVE_KEY");
+        }
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder
+               { DataSource = Path.Combine(data, SqlitePreferenceStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = """SELECT "key", kind, text_value, int_value FROM prefs""";
+            using var rows = cmd.ExecuteReader();
+            while (rows.Read())
+            {
+                var key = rows.GetString(0);
+                if (rows.GetString(1) == "int")
+                {
+                    copy.SetInt(key, rows.GetInt32(3));
+                    continue;
+                }
+                var text = rows.GetString(2);
+                if (text.StartsWith('{'))
+                {
+                    try
+                    {
+                        JsonDocument.Parse(text).Dispose();
+                    }
+                    catch (JsonException e)
+                    {
+                        Assert.Fail($"After kill {kill} the record under \"{key}\" does not parse: {e.Message}\n{text}");
+                    }
+                }
+                copy.SetString(key, text);
+            }
+        }
+
+        using var progress = JsonDocument.Parse(copy.GetString("PPK_USER_PROGRESS_SAVE_KEY", "{}"));
+        var id = progress.RootElement.TryGetProperty("currentGameId", out var g) ? g.GetString() : null;
+        if (string.IsNullOrEmpty(id) || !copy.HasKey(id)) return false;
+        var stored = copy.GetString(id);
+        using (var record = JsonDocument.Parse(stored))
+            if (record.RootElement.GetProperty("isGameOver").GetBoolean()) return false;
+
+        var log = new MemoryLogger();
+        var runtime = GameApp.Create(new RuntimeOptions
+        {
+            Store = copy, Log = log, Random = new SeededRandom(kill), Resources = new DirectoryResources(Program.AssetsFolder),
+        });
+        runtime.Frame(1f / 60f);
+        var board = runtime.Scene.Root.GetBehaviourInChildren<BaseGameController>();
+        Assert.NotNull(board);
+        Assert.Equal(id, board.gameObject.Name);
+        var diff = BoardRecord.Difference(board, stored);
+        Assert.True(diff is null, $"After kill {kill} the next start shows another board than the one saved: {diff}");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        return true;
+    }
+
+    [DisplayFact]
+    public void A_second_copy_on_the_same_folder_says_so_and_leaves_the_store_alone()
+    {
+        var data = Path.Combine(dir, "data");
+        using var first = Start("--data-dir", data, "--width", "270", "--height", "480");
+        try
+        {
+            var db = Path.Combine(data, SqlitePreferenceStore.FileName);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(db) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Assert.True(File.Exists(db), "The first copy never opened its store.");
+            // Let the first copy finish its start-up writes; idle, it writes nothing more.
+            Thread.Sleep(2000);
+            var before = Snapshot(data);
+
+            var second = Process.Start(new ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Fivefold.dll"), "--data-dir", data },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            var stderr = second.StandardError.ReadToEndAsync();
+            Assert.True(second.WaitForExit(60_000), "The second copy did not exit.");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already running", stderr.Result);
+            Assert.False(first.HasExited, "The first copy stopped.");
+            Assert.Equal(before, Snapshot(data));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit(10_000);
+        }
+    }
+
+    /// <summary>Bytes and write times of the store's files.</summary>
+    private static string Snapshot(string data)
+    {
+        var parts = new List<string>();
+        foreach (var name in new[] { SqlitePreferenceStore.FileName, SqlitePreferenceStore.FileName + "-wal" })
+        {
+            var path = Path.Combine(data, name);
+            if (!File.Exists(path)) continue;
+            using var sha = System.Security.Cryptography.SHA256.Create();
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            parts.Add($"{name} {File.GetLastWriteTimeUtc(path):O} {Convert.ToHexString(sha.ComputeHash(stream))}");
+        }
+        return string.Join("\n", parts);
+    }
+}

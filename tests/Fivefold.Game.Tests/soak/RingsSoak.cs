@@ -1,0 +1,10 @@
+// The soak of the rings game.
+using Xunit.Abstractions;
+
+namespace Fivefold.Game.Tests.soak;
+
+public sealed class RingsSoak(ITestOutputHelper output) : GameSoak(output)
+{
+    protected override string GameId => "rings";
+    protected override bool HasBoosters => false;
+}
