@@ -29,27 +29,10 @@ public static class BoostersBuilder
         });
     }
 
-    /// <summary>A card over a dimmed backdrop, on the panels' layer; returns the content and the card.</summary>
-    public static (GameObject Content, GameObject Card, Button Dim) Card(GameObject root, string name, Vector2 centre, Vector2 size,
-        bool dimTaps = true)
-    {
-        var panelRoot = root.Scene.Create(name, root);
-        panelRoot.Stretch();
-        var content = root.Scene.Create("Content", panelRoot);
-        content.Stretch();
-        content.SortingOrder = SceneBuilder.PanelSortingOrder;
-        var dim = root.Scene.Create("Dim", content);
-        dim.Stretch();
-        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, dimTaps ? (byte)140 : (byte)60), ShapeKind.Rect));
-        var dimButton = dim.AddBehaviour(new Button());
-        var card = Ui.Box(content, "Card", new Vector2(0.5f, 0), centre, size);
-        Ui.Panel(card, ThemeColor.Surface, roundness: 0.08f, raycast: true, shadow: true);
-        return (content, card, dimButton);
-    }
-
     public static BoostersPanel BuildBoostersPanel(GameObject root, GameSelector selector)
     {
-        var (content, card, dim) = Card(root, "BoostersPanel", new Vector2(0, 1000), new Vector2(820, 820));
+        var parts = Ui.Card(root, "BoostersPanel", 1000, new Vector2(820, 820), SceneBuilder.PanelSortingOrder, 0.08f);
+        var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         var icon = Ui.Box(card, "Icon", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(160, 160));
         Ui.Panel(icon, ThemeColor.Control, ShapeKind.Circle);
         var glyph = Ui.Box(icon, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));

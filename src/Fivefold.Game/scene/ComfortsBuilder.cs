@@ -74,20 +74,10 @@ public static class ComfortsBuilder
     private static (GameObject Content, GameObject Card, Button Dim, Button Close) Card(GameObject parent, string name, Vector2 size,
         int order)
     {
-        var panelRoot = parent.Scene.Create(name, parent);
-        panelRoot.Stretch();
-        var content = parent.Scene.Create("Content", panelRoot);
-        content.Stretch();
-        content.SortingOrder = order;
-        var dim = parent.Scene.Create("Dim", content);
-        dim.Stretch();
-        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
-        var dimButton = dim.AddBehaviour(new Button());
-        var card = Ui.Box(content, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Ui.Panel(card, ThemeColor.Surface, roundness: 0.06f, raycast: true, shadow: true);
-        var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
-        content.AddBehaviour(new HoldTime());
-        return (content, card, dimButton, close);
+        var parts = Ui.Card(parent, name, SceneBuilder.DesignCentreY, size, order);
+        var close = SceneBuilder.IconButton(parts.Card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
+        parts.Content.AddBehaviour(new HoldTime());
+        return (parts.Content, parts.Card, parts.DimButton, close);
     }
 
     private static HelpCard BuildHelpCard(GameObject parent, GameSelector selector)

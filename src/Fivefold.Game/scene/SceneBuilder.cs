@@ -17,6 +17,8 @@ public static class SceneBuilder
     public const float BoardCentreY = 1000;
     public const int HighlightSortingOrder = 200;
     public const int PanelSortingOrder = 300;
+    /// <summary>The middle of the design height, where cards stand.</summary>
+    public const float DesignCentreY = 960;
 
     public static void Build(Scene scene)
     {
@@ -134,17 +136,8 @@ public static class SceneBuilder
         badge.AddBehaviour(new Image(Rgba.Parse("#E0533D"), ShapeKind.Circle, false));
         badge.LocalScale = Vector2.Zero;
 
-        var panelRoot = root.Scene.Create("OptionsPanel", root);
-        panelRoot.Stretch();
-        var content = root.Scene.Create("Content", panelRoot);
-        content.Stretch();
-        content.SortingOrder = PanelSortingOrder;
-        var dim = root.Scene.Create("Dim", content);
-        dim.Stretch();
-        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
-        var dimButton = dim.AddBehaviour(new Button());
-        var card = Ui.Box(content, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(820, 760));
-        Ui.Panel(card, ThemeColor.Surface, roundness: 0.08f, raycast: true, shadow: true);
+        var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 760), PanelSortingOrder, 0.08f);
+        var (panelRoot, content, dimButton, card) = (parts.Root, parts.Content, parts.DimButton, parts.Card);
         Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
         var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
         var easy = TextButton(card, "Easy", "Easy", ThemeColor.Empty, ThemeColor.Strong);

@@ -101,25 +101,13 @@ public static class ServicesBuilder
 
     // ---- panels ----
 
-    private sealed record CardParts(GameObject Root, GameObject Content, GameObject Dim, Button DimButton, GameObject Card);
-
     /// <summary>A card over a dimmed backdrop on its own layer; the content starts hidden.</summary>
     private static CardParts Card(GameObject parent, string name, float centreY, Vector2 size, int sortingOrder)
     {
-        var panelRoot = parent.Scene.Create(name, parent);
-        panelRoot.Stretch();
-        var content = parent.Scene.Create("Content", panelRoot);
-        content.Stretch();
-        content.SortingOrder = sortingOrder;
-        var dim = parent.Scene.Create("Dim", content);
-        dim.Stretch();
-        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
-        var dimButton = dim.AddBehaviour(new Button());
-        var card = Ui.Box(content, "Card", new Vector2(0.5f, 0), new Vector2(0, centreY), size);
-        Ui.Panel(card, ThemeColor.Surface, roundness: 0.06f, raycast: true, shadow: true);
-        DialogPanel.AddClips(card, dim);
-        content.SetActive(false);
-        return new CardParts(panelRoot, content, dim, dimButton, card);
+        var parts = Ui.Card(parent, name, centreY, size, sortingOrder);
+        DialogPanel.AddClips(parts.Card, parts.Dim);
+        parts.Content.SetActive(false);
+        return parts;
     }
 
     private static T Attach<T>(CardParts parts, T panel) where T : DialogPanel

@@ -37,7 +37,8 @@ public static class ThemesBuilder
     {
         var toggle = ToggleButton(root, "ThemesButton", "palette", new Vector2(1, 1), new Vector2(-80, -290), 96);
 
-        var (content, card, dim) = BoostersBuilder.Card(root, "ThemePanel", new Vector2(0, 960), new Vector2(940, 1240));
+        var parts = Ui.Card(root, "ThemePanel", SceneBuilder.DesignCentreY, new Vector2(940, 1240), SceneBuilder.PanelSortingOrder, 0.08f);
+        var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         content.AddBehaviour(new Pause());
         Ui.Label(card, "Title", "Themes", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 90));
         var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
@@ -124,7 +125,8 @@ public static class ThemesBuilder
     /// <summary>The quit panel, flipped by Escape: leave, stay, or read about the game.</summary>
     public static Panel BuildQuitPanel(GameObject root)
     {
-        var (content, card, dim) = BoostersBuilder.Card(root, "QuitPanel", new Vector2(0, 960), new Vector2(760, 660));
+        var parts = Ui.Card(root, "QuitPanel", SceneBuilder.DesignCentreY, new Vector2(760, 660), SceneBuilder.PanelSortingOrder, 0.08f);
+        var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         content.AddBehaviour(new Pause());
         Ui.Label(card, "Title", "Leave Fivefold?", 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(660, 90));
         Ui.Label(card, "Subtitle", "Every board is saved as it stands.", 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),

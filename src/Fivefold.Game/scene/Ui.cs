@@ -35,4 +35,28 @@ public static class Ui
         o.AddBehaviour(new SetThemeColor(color));
         return image;
     }
+
+    /// <summary>
+    /// A card over a dimmed backdrop that catches every tap, on a drawing layer of its own; the card is centred at
+    /// <paramref name="centreY"/> of the design height. Panels built with it read alike.
+    /// </summary>
+    public static CardParts Card(GameObject parent, string name, float centreY, Vector2 size, int sortingOrder,
+        float roundness = 0.06f)
+    {
+        var panelRoot = parent.Scene.Create(name, parent);
+        panelRoot.Stretch();
+        var content = parent.Scene.Create("Content", panelRoot);
+        content.Stretch();
+        content.SortingOrder = sortingOrder;
+        var dim = parent.Scene.Create("Dim", content);
+        dim.Stretch();
+        dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
+        var dimButton = dim.AddBehaviour(new Button());
+        var card = Box(content, "Card", new Vector2(0.5f, 0), new Vector2(0, centreY), size);
+        Panel(card, ThemeColor.Surface, roundness: roundness, raycast: true, shadow: true);
+        return new CardParts(panelRoot, content, dim, dimButton, card);
+    }
 }
+
+/// <summary>The pieces of a card panel: its root, the content shown and hidden, the backdrop and the card.</summary>
+public sealed record CardParts(GameObject Root, GameObject Content, GameObject Dim, Button DimButton, GameObject Card);
