@@ -59,6 +59,27 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, FileLogger.FileName)));
         // A screenshot run leaves the user's remembered window alone.
         Assert.False(File.Exists(Path.Combine(data, WindowMemory.FileName)));
+
+        // The new game was saved: five starting tiles under the game's id, and it is the current game.
+        var saved = ReadStored(data, "merge");
+        using (var record = System.Text.Json.JsonDocument.Parse(saved))
+        {
+            var tiles = record.RootElement.GetProperty("field").EnumerateArray().Select(e => e.GetInt32()).Where(n => n > 0).OrderBy(n => n);
+            Assert.Equal(new[] { 2, 4, 8, 16, 32 }, tiles);
+        }
+        Assert.Contains("\"currentGameId\":\"merge\"", ReadStored(data, "PPK_USER_PROGRESS_SAVE_KEY"));
+
+        // The next start resumes that board instead of dealing a new one, whatever the seed.
+        var again = Run(["--data-dir", data, "--screenshot", shot, "--frames", "10", "--seed", "99"]);
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}: {again.Stderr}");
+        Assert.Equal(saved, ReadStored(data, "merge"));
+    }
+
+    private static string ReadStored(string data, string key)
+    {
+        using var store = Fivefold.Desktop.Store.SqlitePreferenceStore.OpenInFolder(data);
+        Assert.True(store.HasKey(key), $"nothing stored under {key}");
+        return store.GetString(key);
     }
 
     [Theory]
