@@ -84,6 +84,12 @@ public sealed class AutoPlayer
 
         if (FindOpenDialog(root) is { } dialog) return Did("answer " + dialog.gameObject.Name, AnswerDialog(dialog));
 
+        // The comfort panels: a greeting card is read and closed; a question about losing a score is answered yes.
+        if (root.GetBehaviourInChildren<HelpCard>() is { IsOpen: true } help) return Did("close the help card", TapButton(help.close));
+        if (root.GetBehaviourInChildren<StatisticsPanel>() is { } stats && stats.content.ActiveSelf)
+            return Did("close the statistics", TapButton(stats.close));
+        if (ConfirmPanel.Instance is { IsOpen: true } confirm) return Did("confirm", TapButton(confirm.confirm));
+
         if (selector.boostersPanel.content.ActiveSelf)
         {
             var buy = selector.boostersPanel.monetizeButton.buy;

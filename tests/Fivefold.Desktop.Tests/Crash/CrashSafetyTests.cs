@@ -49,21 +49,32 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(dir, "data");
         var random = new Random(12345);
         var checkedBoards = 0;
+        var boardsSeen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < Kills; i++)
         {
             var game = Games[i % Games.Length];
             using (var p = Start("--data-dir", data, "--autoplay", "60", "--seed", i.ToString(), "--game", game,
                        "--width", "270", "--height", "480"))
             {
-                Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(500, 2000)));
+                Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(1000, 3000)));
                 // Kill sends SIGKILL on Unix: no handler, no finally, nothing flushed.
                 p.Kill();
                 Assert.True(p.WaitForExit(10_000), "The killed program did not go away.");
             }
             if (CheckStore(data, i)) checkedBoards++;
+            foreach (var g in Games)
+                if (StoredText(data, g) is { } text) boardsSeen.Add(text);
         }
-        output.WriteLine($"{Kills} kills, {checkedBoards} boards compared with the next start.");
+        output.WriteLine($"{Kills} kills, {checkedBoards} boards compared with the next start, {boardsSeen.Count} different boards saved.");
         Assert.True(checkedBoards >= Kills / 2, $"Only {checkedBoards} kills left a game to compare.");
+        // The kills must land in play, not only before the first move: the saved boards have to keep changing.
+        Assert.True(boardsSeen.Count >= Kills / 5, $"Only {boardsSeen.Count} different boards were saved: the bot hardly played.");
+    }
+
+    private static string? StoredText(string data, string key)
+    {
+        using var store = Fivefold.Desktop.Store.SqlitePreferenceStore.OpenInFolder(data);
+        return store.HasKey(key) ? store.GetString(key) : null;
     }
 
     /// <summary>Opens the store as the next start would and compares; false when no game was saved yet.</summary>
