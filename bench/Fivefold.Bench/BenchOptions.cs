@@ -10,6 +10,7 @@ internal sealed record BenchOptions
     public double IdleSeconds => Quick ? 3 : 10;
     public int StartRuns => Quick ? 3 : 7;
     public string ResultsPath { get; init; } = "";
+    public string? ShotsDir { get; init; }
 
     public const string Usage =
         """
@@ -17,5 +18,6 @@ internal sealed record BenchOptions
 
           --quick           short runs: fewer frames, rounds, saves and start-ups
           --results FILE    where to write the markdown table (default bench/RESULTS.md)
+          --shots DIR       also write each held busiest frame as DIR/<game>.png
         """;
 }

@@ -35,6 +35,14 @@ internal sealed class FrameBench(BenchOptions options, RaylibRenderer renderer, 
         renderer.BeginFrame(WindowSize(), WindowUnits.PixelScale());
         runtime.Draw(recorder);
         renderer.EndFrame();
+        if (options.ShotsDir is { } shots)
+        {
+            // The held frame as a picture, to check by eye that each screen is the one meant.
+            Directory.CreateDirectory(shots);
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, Path.Combine(shots, scenario.GameId + ".png"));
+            Raylib.UnloadImage(image);
+        }
         Raylib.EndDrawing();
         using var bare = new BareFrame(recorder.Calls, new Letterbox(GameRuntimes.DesignSize, WindowSize()), bold, regular);
 
@@ -72,6 +80,7 @@ internal sealed class FrameBench(BenchOptions options, RaylibRenderer renderer, 
         var counter = new RecordingRenderer(new NullRenderer());
         var before = GC.GetAllocatedBytesForCurrentThread();
         scenario.Trigger(runtime, Scenario.Board(runtime));
+        var idleCalls = CountCalls(runtime, counter);
         var counts = new List<int>();
         for (var i = 0; i < 240; i++)
         {
@@ -83,10 +92,23 @@ internal sealed class FrameBench(BenchOptions options, RaylibRenderer renderer, 
         }
         moveBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)counts.Count;
         var max = counts.Max();
+        // A trigger that missed (a locked game, a cell moved) would leave the board as it was: say so, not measure it.
+        var tookHold = scenario.Started is { } started
+            ? started(Scenario.Board(runtime))
+            : counts.Count >= 10 && !counts.TrueForAll(c => c == idleCalls);
+        if (!tookHold)
+            throw new InvalidOperationException($"{scenario.Title}: the input set nothing going ({counts.Count} frames, {max} calls).");
         var first = counts.IndexOf(max);
         var last = counts.LastIndexOf(max);
         // Within a run of equally busy frames the middle one is the one most surely mid-motion.
         return (first + last) / 2;
+    }
+
+    private static int CountCalls(Runtime runtime, RecordingRenderer counter)
+    {
+        counter.Calls.Clear();
+        runtime.Draw(counter);
+        return counter.Calls.Count;
     }
 
     private Runtime Start(Scenario scenario) =>

@@ -59,6 +59,9 @@ public static class Program
                 case "--quick":
                     o = o with { Quick = true };
                     break;
+                case "--shots" when i + 1 < args.Length:
+                    o = o with { ShotsDir = Path.GetFullPath(args[++i]) };
+                    break;
                 case "--results" when i + 1 < args.Length:
                     o = o with { ResultsPath = Path.GetFullPath(args[++i]) };
                     break;

@@ -6,7 +6,8 @@ using Fivefold.Game.board;
 
 namespace Fivefold.Bench;
 
-internal sealed class Scenario(string title, string gameId, Func<string> record, Action<Runtime, BaseGameController> trigger)
+internal sealed class Scenario(string title, string gameId, Func<string> record, Action<Runtime, BaseGameController> trigger,
+    Func<BaseGameController, bool>? started = null)
 {
     public const float Dt = 1f / 60f;
 
@@ -15,6 +16,9 @@ internal sealed class Scenario(string title, string gameId, Func<string> record,
     public string Record() => record();
 
     public void Trigger(Runtime runtime, BaseGameController board) => trigger(runtime, board);
+
+    /// <summary>For a screen moved by the pointer rather than by clips: whether the input took hold. Null: the draw calls tell.</summary>
+    public Func<BaseGameController, bool>? Started { get; } = started;
 
     public static BaseGameController Board(Runtime runtime) =>
         runtime.Scene.Root.GetBehaviourInChildren<BaseGameController>()

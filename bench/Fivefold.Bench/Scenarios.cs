@@ -25,7 +25,7 @@ internal static class Scenarios
             var from = slot.gameObject.WorldPosition;
             var to = Scenario.CellCentre(b, 3, 5) - new Vector2(0, slot.verticalOffset);
             Scenario.Drag(r, from, to);
-        }),
+        }, b => ((GameControllerBlocks)b).figureControllers[0].IsDragged),
         new("join, tiles mid-fall", "join", Records.JoinBoard, (r, b) => Scenario.Tap(r, Scenario.CellCentre(b, 2, 1))),
         new("rings, line clear", "rings", Records.RingsBoard, (r, b) =>
         {
