@@ -125,6 +125,16 @@ public abstract class BaseGameController : Behaviour
         if (x >= 0 && y >= 0 && x < field.GetLength(0) && y < field.GetLength(1)) list.Add(new GridCoord(x, y));
     }
 
+    /// <summary>The board as a saved record holds it: cell (x, y) at x * height + y, the tile's number or 0.</summary>
+    protected int[] FieldNumbers()
+    {
+        var values = new int[bricksCount.x * bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+        return values;
+    }
+
     /// <summary>The cell's tile, or null when it is empty or its tile was destroyed.</summary>
     public NumberedBrick? At(GridCoord c)
     {

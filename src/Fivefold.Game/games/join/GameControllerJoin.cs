@@ -63,10 +63,7 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public override void SaveGame()
     {
-        var values = new int[bricksCount.x * bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+        var values = FieldNumbers();
         gameState.SetField(values);
         UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
     }

@@ -68,10 +68,7 @@ public class GameController : BaseGameController<GameState>
 
     public override void SaveGame()
     {
-        var values = new int[bricksCount.x * bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+        var values = FieldNumbers();
         var next = new int[nextBricks.Length];
         for (var i = 0; i < nextBricks.Length; i++) next[i] = nextBricks[i].Number;
         gameState.SetField(values);
