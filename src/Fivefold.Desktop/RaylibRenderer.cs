@@ -109,6 +109,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             DrawBox(shape, new Rectangle(c.X - s.X / 2f, c.Y - s.Y / 2f, s.X, s.Y), roundness, col);
             return;
         }
+        if (!rotated && shape == ShapeKind.Hexagon)
+        {
+            DrawHexagon(c, s, col);
+            return;
+        }
 
         Rlgl.PushMatrix();
         Rlgl.Translatef(c.X, c.Y, 0);
@@ -129,6 +134,29 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
         Rlgl.PopMatrix();
+    }
+
+    // Corners of a flat-topped hexagon of radius 1, in the order raylib fills (counter-clockwise on screen).
+    private static readonly Vector2[] HexCorners = MakeHexCorners();
+
+    private static Vector2[] MakeHexCorners()
+    {
+        var corners = new Vector2[6];
+        for (var i = 0; i < 6; i++)
+        {
+            var (sin, cos) = MathF.SinCos(-i * MathF.PI / 3f);
+            corners[i] = new Vector2(cos, sin);
+        }
+        return corners;
+    }
+
+    /// <summary>A hexagon stretched over its box, its corners placed directly: no matrix to push per tile.</summary>
+    private static void DrawHexagon(Vector2 c, Vector2 s, Color col)
+    {
+        var half = new Vector2(s.X / 2f, s.Y / Sqrt3);
+        var first = c + HexCorners[0] * half;
+        for (var i = 1; i < 5; i++)
+            Raylib.DrawTriangle(first, c + HexCorners[i] * half, c + HexCorners[i + 1] * half, col);
     }
 
     public void DrawShadow(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float alpha)
