@@ -24,17 +24,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 
     private static Process Start(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Fivefold.dll");
-        Assert.True(File.Exists(program), $"The program is not built beside the tests: {program}");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = ProgramProcess.StartInfo(args);
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -154,13 +144,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(2000);
             var before = Snapshot(data);
 
-            var second = Process.Start(new ProcessStartInfo("dotnet")
-            {
-                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Fivefold.dll"), "--data-dir", data },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
+            var second = Process.Start(ProgramProcess.StartInfo(["--data-dir", data]))!;
             var stderr = second.StandardError.ReadToEndAsync();
             Assert.True(second.WaitForExit(60_000), "The second copy did not exit.");
             Assert.Equal(1, second.ExitCode);

@@ -16,17 +16,7 @@ public sealed class ProgramRunTests : IDisposable
     /// <summary>Runs the built program (copied beside this test assembly) and waits for it.</summary>
     private static Outcome Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Fivefold.dll");
-        Assert.True(File.Exists(program), $"The program is not built beside the tests: {program}");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = ProgramProcess.StartInfo(args);
         env?.Invoke(start.Environment);
 
         using var process = Process.Start(start)!;
