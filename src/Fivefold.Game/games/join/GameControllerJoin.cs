@@ -28,7 +28,6 @@ public class GameControllerJoin : BaseGameController<GameState>
     }
 
     // The explosion settles the board only once its effect is gone; until then the board counts as busy.
-    private bool explosionPending;
 
     protected override bool SettlesAfterExplosionOnly => true;
 
@@ -340,26 +339,13 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public override void BoosterExecute<T>(T target)
     {
-        if (boosterType == BoosterType.Explosion)
-        {
-            // Nothing may start on the board until the exploded cells have been settled.
-            isAnimating = true;
-            explosionPending = true;
-            movesInFlight++;
-        }
+        // Nothing may start on the board until the exploded cells have been settled; the frame keeps it busy meanwhile.
+        if (boosterType == BoosterType.Explosion) isAnimating = true;
         base.BoosterExecute(target);
     }
 
     /// <summary>The board is left with holes: tiles fall, new ones drop in, then the game-over check.</summary>
-    public override void OnBoostersComplete()
-    {
-        if (explosionPending)
-        {
-            explosionPending = false;
-            movesInFlight--;
-        }
-        Settle();
-    }
+    public override void OnBoostersComplete() => Settle();
 
     public override void OnLastChanceCompleted()
     {
