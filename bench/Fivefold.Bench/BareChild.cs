@@ -1,4 +1,4 @@
-// The bare Raylib programs run as child processes: an idle window at 60 fps, and one drawn frame for start-up.
+// The bare Raylib idle window runs as a child process of the bench, drawing at 60 fps.
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -7,7 +7,6 @@ namespace Fivefold.Bench;
 internal static class BareChild
 {
     public const string IdleMode = "--bare-idle";
-    public const string StartMode = "--bare-start";
 
     /// <summary>A window that draws the same plain frame 60 times a second until told to stop or its time is up.</summary>
     public static int Idle(double seconds)
@@ -30,24 +29,6 @@ internal static class BareChild
             Raylib.DrawText("bare", 40, 40, 40, Color.DarkGray);
             Raylib.EndDrawing();
         }
-        Raylib.CloseWindow();
-        return 0;
-    }
-
-    /// <summary>Opens a window, draws one frame and writes it to a PNG, as the program's screenshot run does.</summary>
-    public static int Start(string png)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "bare");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(250, 248, 239, 255));
-        Raylib.DrawRectangleRounded(new Rectangle(40, 300, 460, 460), 0.05f, 8, new Color(187, 173, 160, 255));
-        Raylib.DrawText("bare", 40, 40, 40, Color.DarkGray);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, png);
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
         Raylib.CloseWindow();
         return 0;
     }

@@ -14,7 +14,17 @@ internal static class Bench
     {
         var table = new ResultTable();
         Console.WriteLine($"Fivefold benchmarks{(options.Quick ? " (quick)" : "")}: frames, allocations, saves in one window; then idle CPU and start-up as child processes.");
+        if (!options.StartOnly) RunFramesSavesIdle(options, temp, table);
+        Console.WriteLine("start-up");
+        var start = new ChildBench(options, temp).Start();
+        table.Add(new ResultRow("(e) start to first drawn frame, ms (median)", F(start.OursMs, 0), F(start.BareMs, 0),
+            X(start.OursMs / start.BareMs), "<= 1.3x", start.OursMs / start.BareMs <= StartAim,
+            $"{start.Runs} runs each, alternated; until the first frame's PNG exists"));
+        return table;
+    }
 
+    private static void RunFramesSavesIdle(BenchOptions options, string temp, ResultTable table)
+    {
         // The program's own window flags, less vsync: frames must run as fast as they can be drawn.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
@@ -74,12 +84,6 @@ internal static class Bench
                 X(idle.OursPercent / idle.BarePercent), "<= 1%", idle.OursPercent <= IdleAimPercent,
                 "fresh profile (all but merge locked); bare: a loop drawing at 60 fps"));
         }
-        Console.WriteLine("start-up");
-        var start = children.Start();
-        table.Add(new ResultRow("(e) start to first drawn frame, ms (median)", F(start.OursMs, 0), F(start.BareMs, 0),
-            X(start.OursMs / start.BareMs), "<= 1.3x", start.OursMs / start.BareMs <= StartAim,
-            $"{start.Runs} runs each, alternated; until the first frame's PNG exists"));
-        return table;
     }
 
     public static IEnumerable<string> Notes(BenchOptions options)
@@ -93,7 +97,9 @@ internal static class Bench
         yield return "(b) GC.GetAllocatedBytesForCurrentThread over the frames: idle is a settled board still drawn every frame; animating is the held busiest frame.";
         yield return "(c) Each game's own SaveGame on the SQLite store (WAL, synchronous=NORMAL), timed one by one; bare is one prepared INSERT OR REPLACE of the same text on a file of its own, alternated with ours.";
         yield return "(d) utime+stime from /proc/PID/stat of the real program on each game's screen (--game, fresh --data-dir, started 4 s before, so games not yet bought show their lock) and of a bare raylib window drawing at 60 fps, measured again for each game.";
-        yield return "(e) Fresh --data-dir each run; the program's --screenshot with --frames 1 against a bare raylib program that opens a window, draws one frame and writes it as PNG. Page cache warm (one unmeasured run of each first).";
+        yield return "(e) Both sides published by the bench first (`dotnet publish -c Release`, compiled ahead of time, as players get the program). " +
+                     "Fresh --data-dir each run; the program's --screenshot with --frames 1 against bench/Fivefold.BareStart, raylib alone opening the same kind of window " +
+                     "(resizable, vsync, 4x MSAA, HiDPI), drawing one plain frame in its built-in font and writing it as PNG. Page cache warm (one unmeasured run of each first).";
     }
 
     private static unsafe Font LoadBareFont(string path)

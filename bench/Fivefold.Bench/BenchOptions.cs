@@ -4,6 +4,7 @@ namespace Fivefold.Bench;
 internal sealed record BenchOptions
 {
     public bool Quick { get; init; }
+    public bool StartOnly { get; init; }
     public int Frames => Quick ? 120 : 600;
     public int Rounds => Quick ? 3 : 5;
     public int Saves => Quick ? 60 : 400;
@@ -14,9 +15,10 @@ internal sealed record BenchOptions
 
     public const string Usage =
         """
-        Usage: Fivefold.Bench [--quick] [--results FILE]
+        Usage: Fivefold.Bench [--quick] [--start-only] [--results FILE]
 
           --quick           short runs: fewer frames, rounds, saves and start-ups
+          --start-only      measure start-up alone
           --results FILE    where to write the markdown table (default bench/RESULTS.md)
           --shots DIR       also write each held busiest frame as DIR/<game>.png
         """;

@@ -1,4 +1,4 @@
-// Idle CPU and start-up of the real program as a child process, against bare Raylib children.
+// Idle CPU and start-up of the real program as a child process, against bare Raylib programs.
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -21,17 +21,20 @@ internal sealed partial class ChildBench(BenchOptions options, string tempRoot)
         return new IdleResult(ours, bare);
     }
 
+    /// <summary>The program as players get it (published, compiled ahead of time) against raylib alone, published the same way.</summary>
     public StartResult Start()
     {
+        var oursExe = Publisher.Publish(Publisher.DesktopProject, Path.Combine(tempRoot, "published-ours"));
+        var bareExe = Publisher.Publish(Publisher.BareStartProject, Path.Combine(tempRoot, "published-bare"));
         // One of each first: the files the runs read come into the page cache, so every counted run starts alike.
-        TimeToPng(true);
-        TimeToPng(false);
+        TimeToPng(oursExe, true);
+        TimeToPng(bareExe, false);
         var ours = new List<double>();
         var bare = new List<double>();
         for (var i = 0; i < options.StartRuns; i++)
         {
-            ours.Add(TimeToPng(true));
-            bare.Add(TimeToPng(false));
+            ours.Add(TimeToPng(oursExe, true));
+            bare.Add(TimeToPng(bareExe, false));
         }
         return new StartResult(Stats.Median(ours), Stats.Median(bare), options.StartRuns);
     }
@@ -59,13 +62,13 @@ internal sealed partial class ChildBench(BenchOptions options, string tempRoot)
     }
 
     /// <summary>Milliseconds from starting the process to its first frame written out.</summary>
-    private double TimeToPng(bool ours)
+    private double TimeToPng(string exe, bool ours)
     {
         var dir = NewDir("start");
         var png = Path.Combine(dir, "first.png");
         var start = ours
-            ? Ours("--data-dir", dir, "--screenshot", png, "--frames", "1", "--width", "540", "--height", "960")
-            : Bare(BareChild.StartMode, png);
+            ? Info(exe, ["--data-dir", dir, "--screenshot", png, "--frames", "1", "--width", "540", "--height", "960"])
+            : Info(exe, [png]);
         var sw = Stopwatch.StartNew();
         var (p, errors) = Launch(start);
         using var _ = p;

@@ -9,9 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The bare children must start as lean as a bare program: nothing else is touched before they run.
+        // The bare child must start as lean as a bare program: nothing else is touched before it runs.
         if (args.Length == 2 && args[0] == BareChild.IdleMode) return BareChild.Idle(double.Parse(args[1], CultureInfo.InvariantCulture));
-        if (args.Length == 2 && args[0] == BareChild.StartMode) return BareChild.Start(args[1]);
 
         var options = Parse(args, out var error);
         if (options is null)
@@ -58,6 +57,9 @@ public static class Program
                     break;
                 case "--quick":
                     o = o with { Quick = true };
+                    break;
+                case "--start-only":
+                    o = o with { StartOnly = true };
                     break;
                 case "--shots" when i + 1 < args.Length:
                     o = o with { ShotsDir = Path.GetFullPath(args[++i]) };

@@ -53,42 +53,81 @@ internal sealed class DesktopHost
         var remembered = explicitSize is null ? WindowMemory.Load(dataDir, log) : null;
         var initial = explicitSize ?? remembered ?? windowed;
 
-        // Resolved before the window: the display check needs it, and raylib cannot fail softly.
-        glfw = GlfwNative.TryLoad(out glfwReason);
-        if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
-        {
-            Program.Fail(log, $"Fivefold needs a display: {why}.");
-            return 1;
-        }
-
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(initial.Width, initial.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Program.Fail(log, "Fivefold needs a display: the window could not be opened (is a graphics driver with OpenGL 3.3 available?).");
-            return 1;
-        }
-
-        var signals = RegisterSignals();
-        IAudio audio = new NoAudio();
-        RaylibAudio? raylibAudio = null;
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        // Glyphs, sound and the game's own start need no window: they run on workers while the window opens.
+        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"));
+        var held = new HeldLog(log);
+        var starting = Task.Run(() => StartGame(assets, held));
+        var joined = false;
+        Started? started = null;
+        List<PosixSignalRegistration>? signals = null;
         RaylibRenderer? renderer = null;
+        var windowOpen = false;
         try
         {
+            // Resolved before the window: the display check needs it, and raylib cannot fail softly.
+            glfw = GlfwNative.TryLoad(out glfwReason);
+            if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
+            {
+                Program.Fail(log, $"Fivefold needs a display: {why}.");
+                return 1;
+            }
+
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+            Raylib.InitWindow(initial.Width, initial.Height, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Program.Fail(log, "Fivefold needs a display: the window could not be opened (is a graphics driver with OpenGL 3.3 available?).");
+                return 1;
+            }
+            windowOpen = true;
+            held.Release();
+
+            signals = RegisterSignals();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             PlaceWindow(explicitSize, remembered);
             if (options.Fullscreen) ToggleFullscreen();
 
-            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-            renderer = new RaylibRenderer(DesignSize, Path.Combine(assets, "fonts"));
+            renderer = new RaylibRenderer(DesignSize, fonts.Bold.Result, fonts.Regular.Result);
             if (!renderer.FontsLoaded) log.Warning($"The bundled fonts were not found in {Path.Combine(assets, "fonts")}; a plain font is used.");
-
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
-            else log.Warning("No audio device: the game plays silently.");
-
             waiter = CreateWaiter();
+
+            joined = true;
+            started = starting.GetAwaiter().GetResult();
+            // The game was built on a worker; its objects are reached through this thread from now on.
+            started.Runtime.MakeCurrent();
+            return options.ScreenshotPath is { } shot
+                ? RunScreenshot(started.Runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
+                : RunInteractive(started.Runtime, renderer, started.Shell);
+        }
+        finally
+        {
+            // The store stays open until the worker is done with it; a failure nobody asked for is still logged.
+            if (!joined) started = Settle(starting);
+            held.ReleaseToFile();
+            foreach (var s in signals ?? []) s.Dispose();
+            if (windowOpen && options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);
+            started?.Audio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            renderer?.Dispose();
+            (waiter as IDisposable)?.Dispose();
+            if (windowOpen) Raylib.CloseWindow();
+        }
+    }
+
+    private sealed record Started(Runtime Runtime, DesktopShell Shell, RaylibAudio? Audio);
+
+    /// <summary>Sound and the game, built off the window's thread: neither touches the graphics state.</summary>
+    private Started StartGame(string assets, ILogger log)
+    {
+        IAudio audio = new NoAudio();
+        RaylibAudio? raylibAudio = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
+        else log.Warning("No audio device: the game plays silently.");
+        try
+        {
             var shell = new DesktopShell(log);
             var runtime = GameApp.Create(new RuntimeOptions
             {
@@ -99,26 +138,32 @@ internal sealed class DesktopHost
                 Audio = audio,
                 Resources = new DirectoryResources(assets),
                 Shell = shell,
-            }, options.Game, CreateClients());
-
-            return options.ScreenshotPath is { } shot
-                ? RunScreenshot(runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
-                : RunInteractive(runtime, renderer, shell);
+            }, options.Game, CreateClients(log));
+            return new Started(runtime, shell, raylibAudio);
         }
-        finally
+        catch
         {
-            foreach (var s in signals) s.Dispose();
-            if (options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);
             raylibAudio?.Dispose();
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            renderer?.Dispose();
-            (waiter as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Waits for a start the window never took up; what went wrong in it goes to the log.</summary>
+    private Started? Settle(Task<Started> starting)
+    {
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            log.LogFileOnly(LogLevel.Error, e.ToString());
+            return null;
         }
     }
 
     /// <summary>Our desktop stand-ins for the online platform; a screenshot run shows the game, not the consent form.</summary>
-    private PlatformClients CreateClients()
+    private PlatformClients CreateClients(ILogger log)
     {
         var cloud = options.CloudDir ?? FolderGameServicesClient.DefaultFolder(dataDir);
         return new PlatformClients

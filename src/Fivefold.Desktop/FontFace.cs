@@ -9,7 +9,7 @@ internal sealed unsafe class FontFace : IDisposable
     public const int BaseSize = 128;
 
     // ASCII and the few symbols the screens use.
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly float[] asciiAdvance = new float[128];
     private readonly Dictionary<int, float> otherAdvance = new();
@@ -20,9 +20,10 @@ internal sealed unsafe class FontFace : IDisposable
     public float CapCenter { get; }
     public bool Loaded { get; }
 
-    public FontFace(string path)
+    /// <summary>Uploads glyphs rendered beforehand, on any thread, into the atlas texture; needs the window.</summary>
+    public FontFace(FontPixels pixels)
     {
-        Font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+        Font = pixels.Upload();
         // raylib answers a failed load with its small built-in font; measure that one then, but say so.
         Loaded = Font.BaseSize == BaseSize && Font.GlyphCount > 0;
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);

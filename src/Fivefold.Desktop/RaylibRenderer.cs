@@ -22,12 +22,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 lastShapeSize;
     private Rgba lastShapeColor;
 
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string RegularFile = "DejaVuSans.ttf";
+
     public RaylibRenderer(Vector2 designSize, string fontsDir)
+        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)))
     {
-        bold = new FontFace(Path.Combine(fontsDir, "DejaVuSans-Bold.ttf"));
-        regular = new FontFace(Path.Combine(fontsDir, "DejaVuSans.ttf"));
+    }
+
+    /// <summary>With the faces rendered beforehand (see <see cref="RenderFontsAsync"/>); needs the window.</summary>
+    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels)
+    {
+        bold = new FontFace(boldPixels);
+        regular = new FontFace(regularPixels);
         box = new Letterbox(designSize, designSize);
     }
+
+    /// <summary>Renders both faces on worker threads while the window is being opened.</summary>
+    public static (Task<FontPixels> Bold, Task<FontPixels> Regular) RenderFontsAsync(string fontsDir) =>
+        (Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile))),
+         Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile))));
 
     public bool FontsLoaded => bold.Loaded && regular.Loaded;
     public Letterbox Box => box;
