@@ -111,12 +111,24 @@ public static class ComfortsBuilder
         var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(680, 84));
         string[] names = ["Games played", "Best score", "Average score", "Last score", "Longest game", "Coins earned", "Boosters used"];
         var values = new Text[names.Length];
+        var tabs = new Button[3];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var tab = SceneBuilder.TextButton(card, "Level" + i, StatisticsPanel.LevelName((LevelType)i), ThemeColor.Empty, ThemeColor.Strong);
+            tab.gameObject.AnchorMin = tab.gameObject.AnchorMax = new Vector2(0.5f, 1);
+            tab.gameObject.AnchoredPosition = new Vector2((i - 1) * 260, -175);
+            tab.gameObject.SizeDelta = new Vector2(240, 72);
+            var label = tab.gameObject.Find("Label")!;
+            label.SizeDelta = new Vector2(220, 56);
+            label.GetBehaviour<Text>()!.FontSize = 36;
+            tabs[i] = tab;
+        }
         for (var i = 0; i < names.Length; i++)
         {
-            var y = -200 - i * 76;
+            var y = -265 - i * 70;
             if (i % 2 == 0)
             {
-                var stripe = Ui.Box(card, "Stripe" + i, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(780, 70));
+                var stripe = Ui.Box(card, "Stripe" + i, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(780, 66));
                 Ui.Panel(stripe, ThemeColor.Empty, roundness: 0.3f);
             }
             Ui.Label(card, "Name" + i, names[i], 40, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(-120, y), new Vector2(480, 60),
@@ -146,7 +158,7 @@ public static class ComfortsBuilder
         var panel = content.Parent!.AddBehaviour(new StatisticsPanel
         {
             selector = selector, content = content, title = title, values = values, bars = bars, chartHeight = chartHeight,
-            barWidth = step * 0.7f, chartCaption = caption, close = close, backdrop = dim,
+            barWidth = step * 0.7f, chartCaption = caption, close = close, backdrop = dim, levelTabs = tabs,
         });
         content.SetActive(false);
         return panel;

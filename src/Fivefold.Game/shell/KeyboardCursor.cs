@@ -1,6 +1,7 @@
 // Keyboard play: arrows move a drawn cursor over the cells, Enter or Space taps what it stands on; in the block game
-// 1 to 3 lift a figure and Enter drops it, in the rings game Enter drops the piece. Every action goes through the
-// same pointer path a mouse takes, so its outcome is the same.
+// 1 to 3 lift a figure and Enter drops it, in the rings game Enter drops the piece. With a booster chosen, 1 to 3
+// aim it at a figure, and 1 at the rings piece. Every action goes through the same pointer path a mouse takes, so
+// its outcome is the same.
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
@@ -97,6 +98,12 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
             if (Runtime.WasKeyPressed(Key.D2)) Pick(blocks, 1);
             if (Runtime.WasKeyPressed(Key.D3)) Pick(blocks, 2);
         }
+        if (board is GameController_Rings ringsBoard && ringsBoard.isBoosterSelected && Runtime.WasKeyPressed(Key.D1) &&
+            ringsBoard.nextRing is { } offered && GameObject.IsAlive(offered.gameObject))
+        {
+            SetVisible(true);
+            Runtime.Tap(offered.gameObject.WorldPosition);
+        }
         if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space)) Act();
     }
 
@@ -157,6 +164,12 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
         SetVisible(true);
         if (index >= blocks.figureControllers.Length || blocks.IsBusy) return;
         var slot = blocks.figureControllers[index];
+        if (blocks.isBoosterSelected)
+        {
+            // A chosen booster is aimed at the figure, as a click on it would.
+            if (held is null && slot.HasFigure) Runtime.Tap(slot.bricks[0].gameObject.WorldPosition);
+            return;
+        }
         if (held is not null)
         {
             // The same key again puts the figure back; another key changes figures once this one is home.

@@ -1,4 +1,4 @@
-// The statistics of the current game at the current level, with a bar chart of its last scores.
+// The statistics of the current game, level by level (the one played first), with a bar chart of its last scores.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
@@ -23,8 +23,13 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
     public Text chartCaption = null!;
     public Button close = null!;
     public Button backdrop = null!;
+    /// <summary>One tab per level, in the order of <see cref="LevelType"/>; the level shown stands out.</summary>
+    public Button[] levelTabs = Array.Empty<Button>();
 
     private long shownFrame = -1;
+    private LevelType shown;
+
+    public LevelType ShownLevel => shown;
 
     public bool IsOpen => content.ActiveSelf;
 
@@ -32,6 +37,11 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
     {
         close.Click += Hide;
         backdrop.Click += Hide;
+        for (var i = 0; i < levelTabs.Length; i++)
+        {
+            var level = (LevelType)i;
+            levelTabs[i].Click += () => ShowLevel(level);
+        }
     }
 
     protected override void Start() => StatisticsBook.Current.Changed += OnChanged;
@@ -48,6 +58,7 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
 
     public void Show()
     {
+        shown = DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy;
         Refresh();
         content.SetActive(true);
         shownFrame = Runtime.Clock.FrameCount;
@@ -59,14 +70,30 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
     {
         if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame) return;
         if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)) Hide();
+        else if (Runtime.WasKeyPressed(Key.Left)) ShowLevel((LevelType)(((int)shown + LevelCount - 1) % LevelCount));
+        else if (Runtime.WasKeyPressed(Key.Right)) ShowLevel((LevelType)(((int)shown + 1) % LevelCount));
+    }
+
+    private const int LevelCount = 3;
+
+    /// <summary>Shows another level's figures; the level played stays as it is.</summary>
+    public void ShowLevel(LevelType level)
+    {
+        shown = level is >= LevelType.Easy and <= LevelType.Hard ? level : LevelType.Easy;
+        Refresh();
     }
 
     public void Refresh()
     {
         var preset = selector.CurrentPreset;
-        var level = DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy;
-        var s = StatisticsBook.Current.Get(preset.name, level);
-        title.Value = preset.title + " \u00b7 " + LevelName(level);
+        var s = StatisticsBook.Current.Get(preset.name, shown);
+        title.Value = preset.title;
+        for (var i = 0; i < levelTabs.Length; i++)
+        {
+            var on = i == (int)shown;
+            levelTabs[i].gameObject.GetBehaviour<SetThemeColor>()?.SetColor(on ? ThemeColor.Accent : ThemeColor.Empty);
+            levelTabs[i].gameObject.Find("Label")?.GetBehaviour<SetThemeColor>()?.SetColor(on ? ThemeColor.Ink : ThemeColor.Strong);
+        }
         Set(0, NumberText.Of(s.played));
         Set(1, NumberText.Of(s.best));
         Set(2, NumberText.Of(s.Average));

@@ -118,6 +118,35 @@ public class KeyboardPlayTests
         Assert.Equal(before + size, blocks.gameState.Score);
     }
 
+    // With the discard booster chosen, the digit aims it instead of lifting: a figure, or the rings piece.
+    [Theory]
+    [InlineData("blocks", 1)]
+    [InlineData("blocks", 2)]
+    [InlineData("rings", 0)]
+    public void WithTheDiscardBoosterChosenADigitAimsItAtAFigure(string game, int slotIndex)
+    {
+        var h = Keys.Open(game);
+        var board = h.Selector.currentGame!;
+        var preset = h.Selector.CurrentPreset.boosters.Single(b => b.Type == Fivefold.Game.boosters.BoosterType.RemoveFigure);
+        var stockKey = game + preset.name;
+        UserProgress.Current.OnItemPurchased(stockKey);
+        var stock = UserProgress.Current.GetItemsPurchasedCount(stockKey);
+        List<GameObject> old = board is GameControllerBlocks b
+            ? b.figureControllers[slotIndex].bricks.Select(t => t.gameObject).ToList()
+            : [((GameController_Rings)board).nextRing!.gameObject];
+        h.Selector.OnBoosterSelected(preset, true);
+
+        Keys.Press(h, Key.D1 + slotIndex);
+        h.Settle();
+
+        Assert.All(old, o => Assert.False(GameObject.IsAlive(o)));
+        Assert.Null(Keys.Cursor(h).Held);
+        Assert.False(board.isBoosterSelected);
+        Assert.Equal(stock - 1, UserProgress.Current.GetItemsPurchasedCount(stockKey));
+        if (board is GameControllerBlocks blocks) Assert.False(blocks.figureControllers[slotIndex].HasFigure);
+        else Assert.True(GameObject.IsAlive(((GameController_Rings)board).nextRing!.gameObject));
+    }
+
     [Fact]
     public void TheSameDigitAgainPutsTheFigureBackUnplayed()
     {

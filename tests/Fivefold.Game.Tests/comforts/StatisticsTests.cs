@@ -112,6 +112,41 @@ public class StatisticsTests
         Assert.True(panel.bars[^1].SizeDelta.Y > panel.bars[0].SizeDelta.Y);
     }
 
+    [Fact]
+    public void ThePanelOpensOnTheLevelPlayedAndShowsTheOthersOnTheirTabsAndArrows()
+    {
+        var h = Start(new MemoryStatisticsFile());
+        var book = StatisticsBook.Current;
+        book.RecordRestart("merge", LevelType.Easy, 10, false);
+        for (var i = 0; i < 3; i++) book.RecordRestart("merge", LevelType.Hard, 70, false);
+        var played = DifficultyManager.Instance!.currentLevelType;
+        Assert.Equal(LevelType.Easy, played);
+
+        h.Tap(h.Find("StatisticsButton"));
+        var panel = h.Find("StatisticsPanel").GetBehaviour<StatisticsPanel>()!;
+        Assert.Equal((LevelType.Easy, "1"), (panel.ShownLevel, panel.values[0].Value));
+
+        h.Tap(panel.levelTabs[(int)LevelType.Hard].gameObject);
+        Assert.Equal((LevelType.Hard, "3", "70"), (panel.ShownLevel, panel.values[0].Value, panel.values[1].Value));
+        Assert.Equal(3, panel.bars.Count(b => b.ActiveSelf));
+
+        // Right from the last level comes round to the first; Left goes back.
+        Keys.Press(h, Fivefold.Engine.Input.Key.Right);
+        Assert.Equal((LevelType.Easy, "1"), (panel.ShownLevel, panel.values[0].Value));
+        Keys.Press(h, Fivefold.Engine.Input.Key.Left);
+        Assert.Equal(LevelType.Hard, panel.ShownLevel);
+        Keys.Press(h, Fivefold.Engine.Input.Key.Left);
+        Assert.Equal((LevelType.Moderate, "0"), (panel.ShownLevel, panel.values[0].Value));
+        Assert.Equal("No games played yet", panel.chartCaption.Value);
+
+        // Looking is not choosing: the game goes on at its level, and the next opening starts there again.
+        Assert.Equal(played, DifficultyManager.Instance!.currentLevelType);
+        Assert.True(panel.IsOpen);
+        panel.Hide();
+        h.Tap(h.Find("StatisticsButton"));
+        Assert.Equal(LevelType.Easy, panel.ShownLevel);
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"levels\":{\"merge/EASY\":null}}")]
