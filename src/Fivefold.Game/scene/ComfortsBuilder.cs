@@ -15,6 +15,8 @@ public static class ComfortsBuilder
     private const float SideColumnX = 90;
     private const float SideRowY = 250;
     private const float Side = 96;
+    /// <summary>How far in from either side of the screen the restart and help buttons reach.</summary>
+    public const float SideButtonsReach = SideColumnX + Side / 2;
 
     /// <summary>Call after the rest of the scene is built, so the cards stand above the other panels.</summary>
     public static void Build(GameObject root, GameSelector selector)

@@ -19,6 +19,7 @@ public static class SceneBuilder
     public const int PanelSortingOrder = 300;
     /// <summary>The middle of the design height, where cards stand.</summary>
     public const float DesignCentreY = 960;
+    public const float DesignWidth = 1080;
 
     public static void Build(Scene scene)
     {
@@ -93,7 +94,9 @@ public static class SceneBuilder
         Ui.Label(cover, "Caption", "Locked", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
         var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 200), new Vector2(0, 80), cover);
 
-        var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 140));
+        // The booster row keeps clear of the restart and help buttons at its ends.
+        var rowWidth = DesignWidth - 2 * (ComfortsBuilder.SideButtonsReach + 16);
+        var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(rowWidth, 140));
         var boostersBlocker = root.Scene.Create("BoostersBlocker", o);
         boostersBlocker.Stretch();
         boostersBlocker.AddBehaviour(new Image(new Rgba(0, 0, 0, 120), ShapeKind.Rect));

@@ -188,12 +188,35 @@ public sealed class GameSelector : Behaviour, IUpdatable
         foreach (var b in boosters) b.SetRaycast(boostersInteractable);
     }
 
-    /// <summary>Booster buttons stand in a centred row.</summary>
+    /// <summary>
+    /// Booster buttons stand in a centred row inside the row's box; a long row closes up and then shrinks its
+    /// buttons, so no button or badge reaches past the box.
+    /// </summary>
     private void LayoutBoosters()
     {
-        const float gap = 170;
+        if (boosters.Count == 0) return;
+        const float gap = 170, tightGap = 150;
+        var first = boosters[0].gameObject;
+        var side = first.SizeDelta.X;
+        // The stock badge sits over the top right edge, so the row's last button reaches past its own side.
+        var reach = side / 2;
+        foreach (var child in first.Children)
+            reach = MathF.Max(reach, child.AnchoredPosition.X + (child.AnchorMin.X - 0.5f) * side + child.SizeDelta.X / 2);
+        var half = boostersParent.SizeDelta.X / 2;
+        var steps = (boosters.Count - 1) / 2f;
+        var scale = 1f;
+        var step = gap;
+        if (steps * gap + reach > half)
+        {
+            scale = MathF.Min(1, half / (steps * tightGap + reach));
+            step = boosters.Count > 1 ? MathF.Min(gap, (half - reach * scale) / steps) : 0;
+        }
         for (var i = 0; i < boosters.Count; i++)
-            boosters[i].gameObject.AnchoredPosition = new System.Numerics.Vector2((i - (boosters.Count - 1) / 2f) * gap, 0);
+        {
+            var o = boosters[i].gameObject;
+            o.AnchoredPosition = new System.Numerics.Vector2((i - steps) * step, 0);
+            o.LocalScale = new System.Numerics.Vector2(scale, scale);
+        }
     }
 
     public void OnBoosterSelected(BoosterPreset preset, bool isPurchased)
