@@ -19,7 +19,8 @@ internal sealed record BenchOptions
 
           --quick           short runs: fewer frames, rounds, saves and start-ups
           --start-only      measure start-up alone
-          --results FILE    where to write the markdown table (default bench/RESULTS.md)
+          --results FILE    where to write the markdown table (default bench/RESULTS.md for a full
+                            run, bench/RESULTS.partial.md with --quick or --start-only)
           --shots DIR       also write each held busiest frame as DIR/<game>.png
         """;
 }

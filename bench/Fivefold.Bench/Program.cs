@@ -46,7 +46,8 @@ public static class Program
     private static BenchOptions? Parse(string[] args, out string? error)
     {
         error = null;
-        var o = new BenchOptions { ResultsPath = DefaultResultsPath() };
+        var o = new BenchOptions();
+        string? results = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -65,22 +66,23 @@ public static class Program
                     o = o with { ShotsDir = Path.GetFullPath(args[++i]) };
                     break;
                 case "--results" when i + 1 < args.Length:
-                    o = o with { ResultsPath = Path.GetFullPath(args[++i]) };
+                    results = Path.GetFullPath(args[++i]);
                     break;
                 default:
                     error = $"unknown argument '{args[i]}'";
                     return null;
             }
         }
-        return o;
+        // A short or partial run must not replace the full table the README quotes.
+        return o with { ResultsPath = results ?? DefaultResultsPath(o.Quick || o.StartOnly ? "RESULTS.partial.md" : "RESULTS.md") };
     }
 
-    /// <summary>bench/RESULTS.md of the checkout the bench was built in.</summary>
-    private static string DefaultResultsPath()
+    /// <summary>The named file in bench/ of the checkout the bench was built in.</summary>
+    private static string DefaultResultsPath(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Fivefold.Bench.csproj")) && dir.Parent is { } bench)
-                return Path.Combine(bench.FullName, "RESULTS.md");
-        return Path.GetFullPath("RESULTS.md");
+                return Path.Combine(bench.FullName, name);
+        return Path.GetFullPath(name);
     }
 }
