@@ -20,6 +20,8 @@ public sealed class HouseAdOverlay : Behaviour
     public const string WelcomeBackText = "Welcome back!";
 
     public GameSelector? selector;
+    /// <summary>The rest of the screen, fitted above the banner while one is shown.</summary>
+    public GameObject? screen;
 
     public GameObject banner = null!;
     public Animator bannerAnimator = null!;
@@ -55,6 +57,7 @@ public sealed class HouseAdOverlay : Behaviour
     private int bannerPick;
     private bool subscribed;
     private bool bannerExpanded;
+    private int fitToken;
 
     private bool showing;
     private HouseAdKind shownKind;
@@ -128,7 +131,29 @@ public sealed class HouseAdOverlay : Behaviour
         bannerAnimator.SetTrigger(ShowTrigger);
         if (expanded) bannerExtraAnimator.SetTrigger(ShowTrigger);
         bannerToken = ++nextToken;
+        FitScreen();
         return bannerToken;
+    }
+
+    /// <summary>
+    /// Shrinks the screen about its top edge so it ends where the folded banner begins, or brings it back.
+    /// The expanded banner is meant to cover more for a while, so the fit follows the folded height.
+    /// </summary>
+    private void FitScreen()
+    {
+        if (!GameObject.IsAlive(screen)) return;
+        var o = screen!;
+        var height = Scene.DesignSize.Y;
+        var target = IsBannerShown ? (height - CollapsedBannerHeight) / height : 1f;
+        var from = o.LocalScale.X;
+        if (from == target) return;
+        var fit = ++fitToken;
+        MoveHelper.Timed(o, FadeSeconds, k =>
+        {
+            if (fit != fitToken) return;
+            var s = from + (target - from) * Ease.OutCubic(k);
+            o.LocalScale = new Vector2(s, s);
+        }, unscaled: true);
     }
 
     private void PaintBanner(int pick)
@@ -161,6 +186,7 @@ public sealed class HouseAdOverlay : Behaviour
         bannerToken = 0;
         bannerExpanded = false;
         banner.SetActive(false);
+        FitScreen();
     }
 
     public void CollapseBanner()

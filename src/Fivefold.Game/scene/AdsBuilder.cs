@@ -60,7 +60,7 @@ public static class AdsBuilder
 
     private static HouseAdOverlay BuildOverlay(GameObject ads, GameSelector selector)
     {
-        var overlay = new HouseAdOverlay { selector = selector };
+        var overlay = new HouseAdOverlay { selector = selector, screen = ads.Parent?.Find(SceneBuilder.ScreenName) };
         BuildBanner(ads, overlay);
         BuildFullScreen(ads, overlay);
         return overlay;

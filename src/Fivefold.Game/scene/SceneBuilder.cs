@@ -20,6 +20,7 @@ public static class SceneBuilder
     /// <summary>The middle of the design height, where cards stand.</summary>
     public const float DesignCentreY = 960;
     public const float DesignWidth = 1080;
+    public const string ScreenName = "Screen";
 
     public static void Build(Scene scene)
     {
@@ -36,13 +37,18 @@ public static class SceneBuilder
         root.AddBehaviour(new SetCameraColor());
 
         root.AddBehaviour(new DifficultyManager());
-        BuildTopBar(root);
-        var selector = BuildSelector(root, presets);
-        BuildOptions(root, selector);
-        var themes = ThemesBuilder.Build(root);
-        ServicesBuilder.Build(root);
+        // Everything but the advertisements stands on one screen, which shrinks about its top edge while a
+        // banner holds the bottom band, so no button ends up under the banner.
+        var screen = scene.Create(ScreenName, root);
+        screen.Stretch();
+        screen.Pivot = new Vector2(0.5f, 1);
+        BuildTopBar(screen);
+        var selector = BuildSelector(screen, presets);
+        BuildOptions(screen, selector);
+        var themes = ThemesBuilder.Build(screen);
+        ServicesBuilder.Build(screen);
         AdsBuilder.Build(root, selector, themes.content, themes.monetizeButton);
-        ComfortsBuilder.Build(root, selector);
+        ComfortsBuilder.Build(screen, selector);
     }
 
     private static void BuildTopBar(GameObject root)
@@ -98,7 +104,7 @@ public static class SceneBuilder
         var rowWidth = DesignWidth - 2 * (ComfortsBuilder.SideButtonsReach + 16);
         var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(rowWidth, 140));
         var boostersBlocker = root.Scene.Create("BoostersBlocker", o);
-        boostersBlocker.Stretch();
+        Ui.Backdrop(boostersBlocker);
         boostersBlocker.AddBehaviour(new Image(new Rgba(0, 0, 0, 120), ShapeKind.Rect));
         var blockerButton = boostersBlocker.AddBehaviour(new Button());
         boostersBlocker.SortingOrder = HighlightSortingOrder - 1;

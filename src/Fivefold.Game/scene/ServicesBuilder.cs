@@ -254,7 +254,7 @@ public static class ServicesBuilder
         loading.Stretch();
         loading.SortingOrder = OverlaySortingOrder;
         var dim = parent.Scene.Create("Dim", loading);
-        dim.Stretch();
+        Ui.Backdrop(dim);
         // Catches every tap, so nothing is played while cloud data comes in.
         dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 170), ShapeKind.Rect));
         var card = Ui.Box(loading, "Card", new Vector2(0.5f, 0), new Vector2(0, 960), new Vector2(760, 400));

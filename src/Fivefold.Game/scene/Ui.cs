@@ -40,6 +40,12 @@ public static class Ui
     /// A card over a dimmed backdrop that catches every tap, on a drawing layer of its own; the card is centred at
     /// <paramref name="centreY"/> of the design height. Panels built with it read alike.
     /// </summary>
+    /// <summary>How far a backdrop reaches past its parent: enough to cover the whole window while the screen is shrunk.</summary>
+    public const float BackdropBleed = 200;
+
+    /// <summary>Stretches a backdrop over its parent and past it; the renderer clips it to the window.</summary>
+    public static void Backdrop(GameObject o) => o.Stretch(-BackdropBleed);
+
     public static CardParts Card(GameObject parent, string name, float centreY, Vector2 size, int sortingOrder,
         float roundness = 0.06f)
     {
@@ -49,7 +55,7 @@ public static class Ui
         content.Stretch();
         content.SortingOrder = sortingOrder;
         var dim = parent.Scene.Create("Dim", content);
-        dim.Stretch();
+        Backdrop(dim);
         dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 140), ShapeKind.Rect));
         var dimButton = dim.AddBehaviour(new Button());
         var card = Box(content, "Card", new Vector2(0.5f, 0), new Vector2(0, centreY), size);
