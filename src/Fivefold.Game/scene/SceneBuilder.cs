@@ -19,7 +19,6 @@ public static class SceneBuilder
     public const int PanelSortingOrder = 300;
     /// <summary>The middle of the design height, where cards stand.</summary>
     public const float DesignCentreY = 960;
-    public const float DesignWidth = 1080;
     public const string ScreenName = "Screen";
 
     public static void Build(Scene scene)
@@ -101,7 +100,7 @@ public static class SceneBuilder
         var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 200), new Vector2(0, 80), cover);
 
         // The booster row keeps clear of the restart and help buttons at its ends.
-        var rowWidth = DesignWidth - 2 * (ComfortsBuilder.SideButtonsReach + 16);
+        var rowWidth = root.Scene.DesignSize.X - 2 * (ComfortsBuilder.SideButtonsReach + 16);
         var boosters = Ui.Box(o, "Boosters", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(rowWidth, 140));
         var boostersBlocker = root.Scene.Create("BoostersBlocker", o);
         Ui.Backdrop(boostersBlocker);

@@ -36,16 +36,16 @@ public static class Ui
         return image;
     }
 
-    /// <summary>
-    /// A card over a dimmed backdrop that catches every tap, on a drawing layer of its own; the card is centred at
-    /// <paramref name="centreY"/> of the design height. Panels built with it read alike.
-    /// </summary>
     /// <summary>How far a backdrop reaches past its parent: enough to cover the whole window while the screen is shrunk.</summary>
     public const float BackdropBleed = 200;
 
     /// <summary>Stretches a backdrop over its parent and past it; the renderer clips it to the window.</summary>
     public static void Backdrop(GameObject o) => o.Stretch(-BackdropBleed);
 
+    /// <summary>
+    /// A card over a dimmed backdrop that catches every tap, on a drawing layer of its own; the card is centred at
+    /// <paramref name="centreY"/> of the design height. Panels built with it read alike.
+    /// </summary>
     public static CardParts Card(GameObject parent, string name, float centreY, Vector2 size, int sortingOrder,
         float roundness = 0.06f)
     {

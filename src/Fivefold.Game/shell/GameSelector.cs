@@ -197,19 +197,21 @@ public sealed class GameSelector : Behaviour, IUpdatable
         if (boosters.Count == 0) return;
         const float gap = 170, tightGap = 150;
         var first = boosters[0].gameObject;
-        var side = first.SizeDelta.X;
         // The stock badge sits over the top right edge, so the row's last button reaches past its own side.
-        var reach = side / 2;
+        var reach = first.RectSize.X / 2;
         foreach (var child in first.Children)
-            reach = MathF.Max(reach, child.AnchoredPosition.X + (child.AnchorMin.X - 0.5f) * side + child.SizeDelta.X / 2);
-        var half = boostersParent.SizeDelta.X / 2;
+        {
+            var rightEdge = new System.Numerics.Vector2(child.RectSize.X * (1 - child.Pivot.X), 0);
+            reach = MathF.Max(reach, System.Numerics.Vector2.Transform(rightEdge, child.LocalMatrix(false)).X);
+        }
+        var half = boostersParent.RectSize.X / 2;
         var steps = (boosters.Count - 1) / 2f;
         var scale = 1f;
         var step = gap;
-        if (steps * gap + reach > half)
+        if (steps > 0 && steps * gap + reach > half)
         {
             scale = MathF.Min(1, half / (steps * tightGap + reach));
-            step = boosters.Count > 1 ? MathF.Min(gap, (half - reach * scale) / steps) : 0;
+            step = MathF.Min(gap, (half - reach * scale) / steps);
         }
         for (var i = 0; i < boosters.Count; i++)
         {
