@@ -199,7 +199,7 @@ internal sealed class DesktopHost
                 log.Info($"Autoplay done: {autoplay.Moves} moves, {autoplay.BoostersApplied} boosters, {autoplay.Revives} revives, {autoplay.Restarts} restarts.");
                 break;
             }
-            if (input.FocusChanged) AdsService.OnApplicationFocus(runtime, source.Focused);
+            if (input.Restored) AdsService.OnApplicationResumed(runtime);
             if (input.FullscreenToggleRequested)
             {
                 ToggleFullscreen();

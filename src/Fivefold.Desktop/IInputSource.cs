@@ -19,6 +19,8 @@ internal interface IInputSource
     bool Resized { get; }
     bool CloseRequested { get; }
     bool Focused { get; }
+    /// <summary>The window is minimised or hidden: off the screen, the app in the background.</summary>
+    bool Minimized => false;
     /// <summary>Either Control key is held (Ctrl with the arrows flips the carousel).</summary>
     bool ControlDown => false;
 }

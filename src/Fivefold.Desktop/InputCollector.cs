@@ -22,10 +22,13 @@ internal sealed class InputCollector
     private bool lastDown;
     private Vector2 lastPosition;
     private bool lastFocused = true;
+    private bool lastAway;
 
     public bool Resized { get; private set; }
     public bool CloseRequested { get; private set; }
     public bool FocusChanged { get; private set; }
+    /// <summary>The window is shown again after it was minimised or hidden: the app is back from the background.</summary>
+    public bool Restored { get; private set; }
     public bool FullscreenToggleRequested { get; private set; }
     /// <summary>The pointer moved with no button held: nothing the game reacts to.</summary>
     public bool Hovered { get; private set; }
@@ -41,7 +44,7 @@ internal sealed class InputCollector
     public bool HasInput => pointerCount > 0 || keyCount > 0;
 
     /// <summary>Anything at all happened since the last clear, hover included.</summary>
-    public bool AnythingHappened => HasInput || Resized || CloseRequested || FocusChanged || Hovered;
+    public bool AnythingHappened => HasInput || Resized || CloseRequested || FocusChanged || Restored || Hovered;
 
     /// <summary>Reads what one pump of events left behind. Call after every pump, before the next one.</summary>
     public void Collect(IInputSource source)
@@ -85,6 +88,10 @@ internal sealed class InputCollector
             FocusChanged = true;
             lastFocused = focused;
         }
+        // Focus going to another window and back is no return: the window never left the screen.
+        var away = source.Minimized;
+        if (lastAway && !away) Restored = true;
+        lastAway = away;
     }
 
     /// <summary>Forgets what a frame has taken; the close request stays until the loop acts on it.</summary>
@@ -94,6 +101,7 @@ internal sealed class InputCollector
         keyCount = 0;
         Resized = false;
         FocusChanged = false;
+        Restored = false;
         FullscreenToggleRequested = false;
         Hovered = false;
     }

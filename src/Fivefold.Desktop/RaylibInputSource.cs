@@ -35,5 +35,6 @@ internal sealed class RaylibInputSource : IInputSource
     public bool Resized => Raylib.IsWindowResized();
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool Focused => Raylib.IsWindowFocused();
+    public bool Minimized => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
     public bool ControlDown => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
 }

@@ -1,5 +1,6 @@
 // The advertising as the rest of the game sees it: main network first, fallback placements otherwise.
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
 using Fivefold.Game.shell;
 
 namespace Fivefold.Game.ads;
@@ -29,15 +30,35 @@ public sealed class AdsService : IRewardedAds
 
     public static AdsService? Current => Runtime.CurrentOrNull?.GetService<AdsService>();
 
-    /// <summary>The window gained or lost the focus: a return may bring an app-open advertisement.</summary>
-    public static void OnApplicationFocus(Runtime runtime, bool focused)
+    /// <summary>
+    /// The app was sent to the background and is back: on a desktop, its window was minimised or hidden and is
+    /// shown again (focus moving between windows is no such return). It may bring an app-open advertisement.
+    /// </summary>
+    public static void OnApplicationResumed(Runtime runtime)
     {
-        if (!focused) return;
         runtime.MakeCurrent();
         AppOpenAdController.instance?.OnApplicationResumed();
     }
 
+    /// <summary>A full-screen advertisement of either network has been asked to show and has not closed.</summary>
+    public static bool IsFullScreenOnScreen =>
+        MainAdsController.Instance is { IsShowingFullScreen: true } ||
+        AppOpenAdController.instance is { IsShowing: true } ||
+        ShowInterstitialFallbackAds.Instance is { IsShowing: true };
+
+    /// <summary>One full-screen advertisement at a time: true, and logged, when another is on screen.</summary>
+    internal static bool RefuseWhileFullScreen(ILogger log)
+    {
+        if (!IsFullScreenOnScreen) return false;
+        log.Info("A full-screen ad is on screen already; no other is shown.");
+        return true;
+    }
+
     public bool IsRewardedReady => (MainAdsController.Instance?.IsRewardedVideoReady() ?? false) || PlacementId.IsRewardedReady;
+
+    public bool IsRewardedLoading =>
+        (MainAdsController.Instance?.IsRewardedVideoLoading ?? false) ||
+        (ShowInterstitialFallbackAds.Instance is not null && ShowInterstitialFallbackAds.IsRewardedLoading);
 
     public void ShowRewarded(IRewardedListener listener)
     {

@@ -14,6 +14,12 @@ public sealed class AdsState
     public bool isInterstitialReady;
     public bool isRewardedReady;
 
+    // The fallback placements' loads outlive a scene reload: their answers and retries are counted here.
+    internal int interstitialLoads;
+    internal int rewardedLoads;
+    internal readonly LoadRetry interstitialRetry = new();
+    internal readonly LoadRetry rewardedRetry = new();
+
     internal MainAdsController? mainAds;
     internal AppOpenAdController? appOpen;
     internal ShowInterstitialFallbackAds? fallbackShow;

@@ -15,6 +15,8 @@ public sealed class AppOpenAdController : Behaviour
     public bool noAppOpenAdAfterAd;
 
     private bool loading;
+    private bool onScreen;
+    private readonly LoadRetry retry = new();
 
     public AppOpenAdController(AdsSettings settings) => adUnitId = settings.AppOpenId;
 
@@ -55,6 +57,7 @@ public sealed class AppOpenAdController : Behaviour
         appOpenAd = null;
         Log.Info("Loading the app open ad.");
         loading = true;
+        retry.Started();
         client.LoadAppOpen(adUnitId, new AdLoadRequest(), OnAnswer);
     }
 
@@ -70,8 +73,10 @@ public sealed class AppOpenAdController : Behaviour
         {
             ad?.Destroy();
             Log.Error("app open ad failed to load an ad with error : " + (error?.ToString() ?? "no advertisement in the answer"));
+            retry.Failed(gameObject, LoadAppOpenAd);
             return;
         }
+        retry.Succeeded();
         Log.Info("App open ad loaded with response : " + ad.ResponseInfo);
         appOpenAd?.Destroy();
         appOpenAd = ad;
@@ -86,6 +91,7 @@ public sealed class AppOpenAdController : Behaviour
     private void OnClosed()
     {
         if (!Alive) return;
+        onScreen = false;
         Log.Info("App open ad full screen content closed.");
         LoadAppOpenAd();
     }
@@ -93,6 +99,7 @@ public sealed class AppOpenAdController : Behaviour
     private void OnOpenFailed(AdFailure error)
     {
         if (!Alive) return;
+        onScreen = false;
         Log.Error("App open ad failed to open full screen content with error : " + error);
         LoadAppOpenAd();
     }
@@ -100,8 +107,13 @@ public sealed class AppOpenAdController : Behaviour
     /// <summary>The app came back to the foreground.</summary>
     public void OnApplicationResumed() => ShowAppOpenAd();
 
+    /// <summary>The app-open advertisement asked to show has not closed yet.</summary>
+    public bool IsShowing => onScreen;
+
     public void ShowAppOpenAd()
     {
+        // Coming back to an advertisement still on screen is no return to the app: nothing changes.
+        if (AdsService.IsFullScreenOnScreen) return;
         if (noAppOpenAdAfterAd)
         {
             noAppOpenAdAfterAd = false;
@@ -112,6 +124,7 @@ public sealed class AppOpenAdController : Behaviour
         if (appOpenAd is { CanShow: true } ad)
         {
             Log.Info("Showing app open ad.");
+            onScreen = true;
             ad.Show();
         }
         else

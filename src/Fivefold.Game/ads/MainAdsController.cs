@@ -40,6 +40,10 @@ public sealed class MainAdsController : Behaviour
     // One load per slot at a time: readiness questions that come while an answer is on its way ask for nothing more.
     private bool interstitialLoading;
     private bool rewardedLoading;
+    private readonly LoadRetry interstitialRetry = new();
+    private readonly LoadRetry rewardedRetry = new();
+    // The interstitial or rewarded advertisement asked to show and not yet closed.
+    private IFullScreenAd? onScreen;
     private long recentRewardedReset;
 
     public MainAdsController(AdsSettings settings)
@@ -128,6 +132,7 @@ public sealed class MainAdsController : Behaviour
         interstitialAd = null;
         Log.Info("Loading the interstitial ad.");
         interstitialLoading = true;
+        interstitialRetry.Started();
         client.LoadInterstitial(androidInterstitialId, new AdLoadRequest(), OnInterstitialAnswer);
     }
 
@@ -143,8 +148,10 @@ public sealed class MainAdsController : Behaviour
         {
             ad?.Destroy();
             Log.Error("interstitial ad failed to load an ad with error : " + Describe(error));
+            interstitialRetry.Failed(gameObject, RequestInterstitial);
             return;
         }
+        interstitialRetry.Succeeded();
         Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
         interstitialAd?.Destroy();
         interstitialAd = ad;
@@ -159,6 +166,7 @@ public sealed class MainAdsController : Behaviour
     private void OnInterstitialClosed()
     {
         if (!Alive) return;
+        onScreen = null;
         RequestInterstitial();
         AppOpenAdController.instance?.SkipNext();
         Log.Info("Interstitial ad full screen content closed.");
@@ -167,6 +175,7 @@ public sealed class MainAdsController : Behaviour
     private void OnInterstitialOpenFailed(AdFailure error)
     {
         if (!Alive) return;
+        onScreen = null;
         RequestInterstitial();
         Log.Error("Interstitial ad failed to open full screen content with error : " + error);
     }
@@ -183,7 +192,13 @@ public sealed class MainAdsController : Behaviour
 
     private void ShowInterstitialNow()
     {
-        if (interstitialAd is { CanShow: true } ad) ad.Show();
+        // Asked for before another one came on screen: the loaded one waits for a later turn.
+        if (AdsService.RefuseWhileFullScreen(Log)) return;
+        if (interstitialAd is { CanShow: true } ad)
+        {
+            onScreen = ad;
+            ad.Show();
+        }
         else RequestInterstitial();
     }
 
@@ -197,6 +212,7 @@ public sealed class MainAdsController : Behaviour
         rewardedAd = null;
         Log.Info("Loading the rewarded ad.");
         rewardedLoading = true;
+        rewardedRetry.Started();
         client.LoadRewarded(androidRewardedAdId, new AdLoadRequest(), OnRewardedAnswer);
     }
 
@@ -212,8 +228,10 @@ public sealed class MainAdsController : Behaviour
         {
             ad?.Destroy();
             Log.Error("Rewarded ad failed to load an ad with error : " + Describe(error));
+            rewardedRetry.Failed(gameObject, LoadRewardedAd);
             return;
         }
+        rewardedRetry.Succeeded();
         Log.Info("Rewarded ad loaded with response : " + ad.ResponseInfo);
         rewardedAd?.Destroy();
         rewardedAd = ad;
@@ -230,6 +248,7 @@ public sealed class MainAdsController : Behaviour
     private void OnRewardedClosed()
     {
         if (!Alive) return;
+        onScreen = null;
         MarkRecentRewardedAdWatched();
         AppOpenAdController.instance?.SkipNext();
         var listener = rewardedListener;
@@ -246,6 +265,7 @@ public sealed class MainAdsController : Behaviour
     private void OnRewardedOpenFailed(AdFailure error)
     {
         if (!Alive) return;
+        onScreen = null;
         // Nothing was credited and the request flags stay; the buttons show the wait until the next load.
         var button = AliveOrNull(requestingMonetizeButton);
         ForgetRequest();
@@ -256,10 +276,17 @@ public sealed class MainAdsController : Behaviour
 
     public bool IsRewardedVideoReady() => rewardedAd is { CanShow: true };
 
+    /// <summary>A rewarded advertisement is on its way: loading, or waiting to be tried again.</summary>
+    public bool IsRewardedVideoLoading => rewardedLoading || rewardedRetry.IsPending;
+
+    /// <summary>An interstitial or rewarded advertisement of this network is on screen.</summary>
+    public bool IsShowingFullScreen => onScreen is not null;
+
     /// <summary>Shows the rewarded advertisement for a price button or the last-chance panel; nothing when none can be shown.</summary>
     public void ShowRewardedVideo(IRewardedListener? listener = null)
     {
-        if (rewardedAd is not { CanShow: true } ad) return;
+        if (rewardedAd is not { CanShow: true } ad || AdsService.RefuseWhileFullScreen(Log)) return;
+        onScreen = ad;
         rewardedListener = listener;
         requestingMonetizeButton = listener as MonetizeButton;
         rewardGranted = false;

@@ -35,6 +35,8 @@ public sealed class ShowAds
     {
         mainReady = false;
         if (Now - lastAdsTime < interval) return false;
+        // A reward paid while its advertisement is still open brings the board back: no interstitial over it.
+        if (AdsService.IsFullScreenOnScreen) return false;
         var main = MainAdsController.Instance;
         mainReady = main is not null && main.IsInterstitialReady();
         if (!mainReady && !PlacementId.IsInterstitialReady) return false;

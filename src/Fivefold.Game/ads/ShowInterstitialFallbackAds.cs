@@ -8,6 +8,8 @@ namespace Fivefold.Game.ads;
 public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListener, IFallbackShowListener
 {
     private IRewardedListener? rewardedListener;
+    // The placement asked to show and not yet completed or failed.
+    private string? onScreen;
 
     public static ShowInterstitialFallbackAds? Instance =>
         Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.fallbackShow);
@@ -24,50 +26,115 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
         if (AdsState.Alive(state.fallbackShow) is null) state.fallbackShow = this;
     }
 
+    /// <summary>A retry the previous scene was waiting for comes all the same.</summary>
+    protected override void Start()
+    {
+        var state = AdsState.Current;
+        state.interstitialRetry.Resume(gameObject, LoadInterstitialAgain);
+        state.rewardedRetry.Resume(gameObject, LoadRewardedAgain);
+    }
+
     protected override void OnDestroy()
     {
         var state = AdsState.Current;
         if (ReferenceEquals(state.fallbackShow, this)) state.fallbackShow = null;
     }
 
-    public void LoadInterstitialFallbackAd() => Client?.Load(PlacementId.Interstitial, this);
+    public void LoadInterstitialFallbackAd()
+    {
+        var client = Client;
+        if (client is null) return;
+        var state = AdsState.Current;
+        state.interstitialRetry.Started();
+        state.interstitialLoads++;
+        client.Load(PlacementId.Interstitial, this);
+    }
 
-    public void LoadRewardedFallbackAd() => Client?.Load(PlacementId.Rewarded, this);
+    public void LoadRewardedFallbackAd()
+    {
+        var client = Client;
+        if (client is null) return;
+        var state = AdsState.Current;
+        state.rewardedRetry.Started();
+        state.rewardedLoads++;
+        client.Load(PlacementId.Rewarded, this);
+    }
 
-    public void ShowInterstitialFallbackAd() => Client?.Show(PlacementId.Interstitial, this);
+    private static void LoadInterstitialAgain() => Instance?.LoadInterstitialFallbackAd();
+
+    private static void LoadRewardedAgain() => Instance?.LoadRewardedFallbackAd();
+
+    /// <summary>The rewarded placement is on its way: loading, or waiting to be tried again.</summary>
+    public static bool IsRewardedLoading
+    {
+        get
+        {
+            var state = AdsState.Current;
+            return state.rewardedLoads > 0 || state.rewardedRetry.IsPending;
+        }
+    }
+
+    /// <summary>A placement of this network is on screen.</summary>
+    public bool IsShowing => onScreen is not null;
+
+    public void ShowInterstitialFallbackAd() => Show(PlacementId.Interstitial, null);
 
     /// <summary>Shows the rewarded placement; <paramref name="listener"/> hears how it ended.</summary>
-    public void ShowRewardedFallbackAd(IRewardedListener listener)
+    public void ShowRewardedFallbackAd(IRewardedListener listener) => Show(PlacementId.Rewarded, listener);
+
+    private void Show(string placementId, IRewardedListener? listener)
     {
-        rewardedListener = listener;
-        Client?.Show(PlacementId.Rewarded, this);
+        var client = Client;
+        if (client is null || AdsService.RefuseWhileFullScreen(Log)) return;
+        if (listener is not null) rewardedListener = listener;
+        onScreen = placementId;
+        client.Show(placementId, this);
     }
 
     public void OnPlacementLoaded(string placementId)
     {
         Log.Info("Ad Loaded: " + placementId);
+        var state = AdsState.Current;
         if (placementId == PlacementId.Rewarded)
         {
+            state.rewardedLoads = Math.Max(0, state.rewardedLoads - 1);
+            state.rewardedRetry.Succeeded();
             PlacementId.IsRewardedReady = true;
             MainAdsController.Instance?.RefreshMonetizeButtons();
         }
-        else if (placementId == PlacementId.Interstitial) PlacementId.IsInterstitialReady = true;
+        else if (placementId == PlacementId.Interstitial)
+        {
+            state.interstitialLoads = Math.Max(0, state.interstitialLoads - 1);
+            state.interstitialRetry.Succeeded();
+            PlacementId.IsInterstitialReady = true;
+        }
     }
 
     public void OnPlacementLoadFailed(string placementId, FallbackAdsError error, string message)
     {
         Log.Error("Error loading Ad Unit: " + placementId + " - " + error + " - " + message);
+        var state = AdsState.Current;
+        // Tried again later from the scene on screen now, which may not be the one that asked.
+        var waiter = Current.gameObject;
         if (placementId == PlacementId.Rewarded)
         {
+            state.rewardedLoads = Math.Max(0, state.rewardedLoads - 1);
             PlacementId.IsRewardedReady = false;
+            if (state.rewardedLoads == 0) state.rewardedRetry.Failed(waiter, LoadRewardedAgain);
             MainAdsController.Instance?.RefreshMonetizeButtons();
         }
-        else if (placementId == PlacementId.Interstitial) PlacementId.IsInterstitialReady = false;
+        else if (placementId == PlacementId.Interstitial)
+        {
+            state.interstitialLoads = Math.Max(0, state.interstitialLoads - 1);
+            PlacementId.IsInterstitialReady = false;
+            if (state.interstitialLoads == 0) state.interstitialRetry.Failed(waiter, LoadInterstitialAgain);
+        }
     }
 
     public void OnShowFailed(string placementId, FallbackAdsError error, string message)
     {
         Log.Error("Error showing Ad Unit " + placementId + ": " + error + " - " + message);
+        if (placementId == onScreen) onScreen = null;
         if (placementId != PlacementId.Rewarded) return;
         // The offer that asked stays as it is and can be pressed again once the placement is back.
         rewardedListener = null;
@@ -82,8 +149,12 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
     {
         // Whatever was shown, the return from it is no return to the app.
         AppOpenAdController.instance?.SkipNext();
+        if (placementId == onScreen) onScreen = null;
         if (placementId == PlacementId.Rewarded)
         {
+            // Any rewarded view keeps paced interstitials away, and before its reward is paid out, so that a
+            // revive or a purchase bringing the board back to full size does not bring one at once.
+            MainAdsController.Instance?.MarkRecentRewardedAdWatched();
             var listener = rewardedListener;
             rewardedListener = null;
             if (listener is not null && MainAdsController.IsAliveListener(listener)) Finish(listener, completion == ShowCompletion.Completed);
@@ -97,11 +168,8 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
     {
         if (completed)
         {
-            var button = listener as MonetizeButton;
-            var asked = button is { isWatchAdsClicked: true } or { isGetCoinsClicked: true };
             try { listener.OnRewardGranted(); }
             catch (Exception e) { Log.Warning("Exception at rewardgranted (" + e.Message + ")"); }
-            if (asked) MainAdsController.Instance?.MarkRecentRewardedAdWatched();
         }
         listener.OnRewardedClosed(completed);
     }

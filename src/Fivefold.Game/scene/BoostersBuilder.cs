@@ -70,13 +70,14 @@ public static class BoostersBuilder
         var label = (labelHost ?? priceRow).AddBehaviour(new PriceLabel { priceText = priceText, coinIcon = coinIcon, adsIcon = adsIcon });
 
         var buttons = Ui.Box(card, "Unlock", new Vector2(0.5f, 0), buttonsPosition, new Vector2(560, 110));
+        var buy = SceneBuilder.TextButton(buttons, "Buy", "Buy", ThemeColor.Accent, ThemeColor.Ink);
+        var watchAds = SceneBuilder.TextButton(buttons, "WatchAds", "Watch an ad", ThemeColor.Accent, ThemeColor.Ink);
+        var getCoins = SceneBuilder.TextButton(buttons, "GetCoins", "Get 25 coins", ThemeColor.Accent, ThemeColor.Ink);
+        var loading = Ui.Label(buttons, "Loading", MonetizeButton.NotEnoughCoinsText, 40, ThemeColor.Text, new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(540, 90));
         var monetize = buttons.AddBehaviour(new MonetizeButton
         {
-            buy = SceneBuilder.TextButton(buttons, "Buy", "Buy", ThemeColor.Accent, ThemeColor.Ink),
-            watchAds = SceneBuilder.TextButton(buttons, "WatchAds", "Watch an ad", ThemeColor.Accent, ThemeColor.Ink),
-            getCoins = SceneBuilder.TextButton(buttons, "GetCoins", "Get 25 coins", ThemeColor.Accent, ThemeColor.Ink),
-            loading = Ui.Label(buttons, "Loading", "Not enough coins", 40, ThemeColor.Text, new Vector2(0.5f, 0.5f), Vector2.Zero,
-                new Vector2(540, 90)).gameObject,
+            buy = buy, watchAds = watchAds, getCoins = getCoins, loading = loading.gameObject, loadingText = loading,
         });
         return (label, monetize);
     }

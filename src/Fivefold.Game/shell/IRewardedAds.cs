@@ -14,6 +14,8 @@ public interface IRewardedListener
 public interface IRewardedAds
 {
     bool IsRewardedReady { get; }
+    /// <summary>No rewarded advertisement is ready, but one is loading or will be tried again.</summary>
+    bool IsRewardedLoading => false;
     void ShowRewarded(IRewardedListener listener);
     void RequestRewarded();
     bool IsInterstitialReady { get; }

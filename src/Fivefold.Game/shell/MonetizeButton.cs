@@ -7,10 +7,16 @@ namespace Fivefold.Game.shell;
 
 public sealed class MonetizeButton : Behaviour, IRewardedListener
 {
+    public const string LoadingAdText = "Loading an ad\u2026";
+    public const string NotEnoughCoinsText = "Not enough coins";
+    public const string NoAdText = "No ad available";
+
     public Button buy = null!;
     public Button watchAds = null!;
     public Button getCoins = null!;
     public GameObject loading = null!;
+    /// <summary>What the loading state says: an advertisement on its way, or why nothing can be offered.</summary>
+    public Text? loadingText;
     public int AdCoinsReward = 25;
     public bool isWatchAdsClicked;
     public bool isGetCoinsClicked;
@@ -50,22 +56,36 @@ public sealed class MonetizeButton : Behaviour, IRewardedListener
         watchAds.gameObject.SetActive(false);
         getCoins.gameObject.SetActive(false);
         loading.SetActive(false);
-        var adReady = Ads?.IsRewardedReady ?? false;
+        var ads = Ads;
+        var adReady = ads?.IsRewardedReady ?? false;
+        var adComing = !adReady && (ads?.IsRewardedLoading ?? false);
         switch (Price.type)
         {
+            case PriceType.Ads when adReady:
+                watchAds.gameObject.SetActive(true);
+                break;
             case PriceType.Ads:
-                (adReady ? watchAds.gameObject : loading).SetActive(true);
+                ShowLoading(adComing ? LoadingAdText : NoAdText);
                 break;
             case PriceType.Coins when UserProgress.Current.Coins >= Price.value:
                 buy.gameObject.SetActive(true);
                 break;
+            case PriceType.Coins when adReady:
+                getCoins.gameObject.SetActive(true);
+                break;
             case PriceType.Coins:
-                (adReady ? getCoins.gameObject : loading).SetActive(true);
+                ShowLoading(adComing ? LoadingAdText : NotEnoughCoinsText);
                 break;
             default:
-                loading.SetActive(true);
+                ShowLoading(NotEnoughCoinsText);
                 break;
         }
+    }
+
+    private void ShowLoading(string text)
+    {
+        if (loadingText is not null) loadingText.Value = text;
+        loading.SetActive(true);
     }
 
     public void OnBuyClick()

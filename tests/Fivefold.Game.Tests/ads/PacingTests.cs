@@ -80,6 +80,8 @@ public class PacingTests
         Assert.True(PlacementId.IsInterstitialReady);
 
         h.RunUntil(101);
+        // The retry after the first failure fails too; the next one would wait.
+        h.Main.Answer(Slot.Interstitial, fill: false);
         var loadsBefore = h.Main.Loaded(Slot.Interstitial);
         h.Ads.ShowPacedInterstitial();
         Assert.Equal(PlacementId.Interstitial, Assert.Single(h.Fallback.Shows).Placement);
@@ -104,8 +106,7 @@ public class PacingTests
     private static void Return(AdsHarness h, double at)
     {
         h.RunUntil(at);
-        AdsService.OnApplicationFocus(h.Runtime, false);
-        AdsService.OnApplicationFocus(h.Runtime, true);
+        AdsService.OnApplicationResumed(h.Runtime);
     }
 
     private static int AppOpenShows(AdsHarness h) => h.Main.Ads.Where(a => a.Slot == Slot.AppOpen).Sum(a => a.Shows);

@@ -134,7 +134,8 @@ public class RewardRoutingTests
     public static TheoryData<ShowCompletion, int, bool> FallbackViews => new()
     {
         { ShowCompletion.Completed, 1, true },
-        { ShowCompletion.Skipped, 0, false },
+        // A view closed early still keeps paced interstitials away, as on the main network.
+        { ShowCompletion.Skipped, 0, true },
     };
 
     [Theory]
