@@ -52,7 +52,8 @@ public sealed class AppOpenAdController : Behaviour
     public void LoadAppOpenAd()
     {
         var client = Client;
-        if (client is null || loading) return;
+        // The one on screen is reloaded when it closes.
+        if (client is null || loading || onScreen) return;
         appOpenAd?.Destroy();
         appOpenAd = null;
         Log.Info("Loading the app open ad.");

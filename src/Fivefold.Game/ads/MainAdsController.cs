@@ -127,7 +127,8 @@ public sealed class MainAdsController : Behaviour
     public void RequestInterstitial()
     {
         var client = Client;
-        if (client is null || interstitialLoading) return;
+        // The one on screen is reloaded when it closes; destroying it now would lose its close.
+        if (client is null || interstitialLoading || (interstitialAd is not null && ReferenceEquals(onScreen, interstitialAd))) return;
         interstitialAd?.Destroy();
         interstitialAd = null;
         Log.Info("Loading the interstitial ad.");
@@ -207,7 +208,7 @@ public sealed class MainAdsController : Behaviour
     public void LoadRewardedAd()
     {
         var client = Client;
-        if (client is null || rewardedLoading) return;
+        if (client is null || rewardedLoading || (rewardedAd is not null && ReferenceEquals(onScreen, rewardedAd))) return;
         rewardedAd?.Destroy();
         rewardedAd = null;
         Log.Info("Loading the rewarded ad.");
