@@ -101,6 +101,26 @@ public sealed class HouseNetworksTests
     }
 
     [Fact]
+    public void After_a_run_of_no_fills_the_retries_bring_the_locked_games_offer_back()
+    {
+        var settings = Settings(1, 1);
+        var g = new Game(settings, FreeAndLocked);
+        g.RunFor(2.5);
+        g.Selector.OnNextClick();
+        var buttons = g.Selector.monetizeButton;
+        Assert.True(buttons.loading.ActiveSelf);
+        Assert.Equal(MonetizeButton.LoadingAdText, buttons.loadingText!.Value);
+        // The house has something again; the first retries come ten seconds after the failures.
+        settings.failureRate = 0;
+        settings.fallbackFailureRate = 0;
+        g.RunFor(8);
+        Assert.True(buttons.loading.ActiveSelf);
+        g.RunFor(3);
+        Assert.True(buttons.watchAds.gameObject.ActiveSelf);
+        Assert.True(g.Logged(LogLevel.Info, "Rewarded ad loaded with response"));
+    }
+
+    [Fact]
     public void The_first_banner_opens_expanded_at_the_bottom()
     {
         var g = new Game(Settings(0, 0), FreeAndLocked);

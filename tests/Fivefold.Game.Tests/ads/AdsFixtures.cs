@@ -20,6 +20,21 @@ public static class AdsFixtures
         },
     };
 
+    /// <summary>Game "a" with a bomb booster whose pack of two costs one watched advertisement.</summary>
+    public static MemoryResources BoosterForOneAd() => new()
+    {
+        Texts =
+        {
+            ["GamePresets"] = """
+            {"games":[
+              {"name":"a","title":"Alpha","controller":"merge","columns":5,"rows":5,"boosters":[
+                {"name":"Bomb","Type":"Explosion","Icon":"bomb","Description":"Boom.","Price":{"type":"Ads","value":1},"CountToBuy":2}
+              ]}
+            ]}
+            """,
+        },
+    };
+
     /// <summary>Game "a" one move from a loss (the move fills the last hole); "b" locked behind two advertisements.</summary>
     public static (MemoryResources, MemoryPreferenceStore) NearlyLost()
     {

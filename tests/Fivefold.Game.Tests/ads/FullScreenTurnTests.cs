@@ -1,7 +1,7 @@
 // One full-screen advertisement at a time, and the quiet after any rewarded view, whatever it paid for.
 using Fivefold.Game.ads;
+using Fivefold.Game.boosters;
 using Fivefold.Game.games.merge;
-using Fivefold.Game.progress;
 using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
 
 namespace Fivefold.Game.Tests.Ads;
@@ -59,7 +59,7 @@ public class FullScreenTurnTests
     [MemberData(nameof(Payments))]
     public void RewardedViewThatBringsTheBoardBackHoldsPacedInterstitialsOffFor120SecondsFromItsClose(string paid, bool fallbackOnly)
     {
-        var h = Ready(paid == "revive" ? AdsFixtures.NearlyLost() : (AdsFixtures.FreeAndLocked("Ads", 1), AdsFixtures.StartingOn("a")),
+        var h = Ready(paid == "revive" ? AdsFixtures.NearlyLost() : (AdsFixtures.BoosterForOneAd(), AdsFixtures.StartingOn("a")),
             fallbackOnly);
         // Well past the first pacing interval: only the rewarded view can hold the interstitial off.
         h.RunUntil(150);
@@ -73,13 +73,15 @@ public class FullScreenTurnTests
         }
         else
         {
-            h.Selector.OnNextClick();
-            h.Selector.monetizeButton.watchAds.Press();
+            // The empty booster opens its pack's panel; paying for the pack brings the board back to full size.
+            h.Selector.boosters.Single().OnClick();
+            Assert.Equal(0, h.Runtime.Clock.TimeScale);
+            h.Selector.boostersPanel.monetizeButton.watchAds.Press();
         }
         var closedAt = WatchToTheEnd(h, fallbackOnly, () =>
         {
             if (paid == "revive") Assert.False(((GameController)h.Selector.currentGame!).gameState.IsGameOver);
-            else Assert.True(UserProgress.Current.IsItemPurchased("b"));
+            else Assert.Equal(2, BoostersController.Instance.GetBoosterPurchaseCount(h.Selector.boosters.Single().Preset));
             Assert.Equal(1, h.Runtime.Clock.TimeScale);
         });
         h.StepSeconds(1);
