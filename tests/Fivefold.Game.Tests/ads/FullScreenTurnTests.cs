@@ -1,4 +1,5 @@
 // One full-screen advertisement at a time, and the quiet after any rewarded view, whatever it paid for.
+using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
 using Fivefold.Game.boosters;
 using Fivefold.Game.games.merge;
@@ -11,8 +12,7 @@ public class FullScreenTurnTests
     private static int MainShows(AdsHarness h, Slot slot) => h.Main.Ads.Where(a => a.Slot == slot).Sum(a => a.Shows);
 
     /// <summary>Both networks ready; with <paramref name="fallbackOnly"/> the main network has no rewarded advertisement.</summary>
-    private static AdsHarness Ready((Fivefold.Engine.Platform.MemoryResources, Fivefold.Engine.Platform.MemoryPreferenceStore) setup,
-        bool fallbackOnly)
+    private static AdsHarness Ready((MemoryResources, MemoryPreferenceStore) setup, bool fallbackOnly)
     {
         var h = new AdsHarness(setup.Item1, setup.Item2, autoFill: !fallbackOnly);
         if (fallbackOnly)
