@@ -138,20 +138,33 @@ public class MergeGameTests
     }
 
     [Fact]
-    public void UnreachableCellRaisesNoPathAndKeepsTheBoardAndTheSnapshot()
+    public void UnreachableCellsRaiseNoPathAndLeaveTheBoardAndTheHistoryAlone()
     {
-        // (0, 0) is walled in by (1, 0) and (0, 1).
-        var h = Board(5, 5, new[] { (1, 0, 4), (0, 1, 8), (3, 3, 2) });
+        // (0, 0) is walled in by (1, 0) and (0, 1); the move of the 2 onto (3, 1) merges, so no tile arrives.
+        var tiles = new[] { (1, 0, 4), (0, 1, 8), (3, 0, 2), (4, 0, 2), (4, 1, 2), (3, 3, 2) };
+        var h = Board(5, 5, tiles);
         var noPath = 0;
         h.Merge.NoPath += () => noPath++;
-        var before = GameHarness.Numbers(h.Merge);
+        var start = h.Merge.gameState.GetField();
         h.TapCell(h.Merge, 3, 3);
-        h.TapCell(h.Merge, 0, 0);
+        h.TapCell(h.Merge, 3, 1);
         h.Settle();
-        Assert.Equal(1, noPath);
-        Assert.Equal(before, GameHarness.Numbers(h.Merge));
+        var afterMove = GameHarness.Numbers(h.Merge);
+        Assert.Equal(8, afterMove[3, 1]);
+
+        // More taps nowhere than the history holds snapshots.
+        for (var i = 0; i < 3; i++)
+        {
+            h.TapCell(h.Merge, 3, 1);
+            h.TapCell(h.Merge, 0, 0);
+            h.Settle();
+        }
+        Assert.Equal(3, noPath);
+        Assert.Equal(afterMove, GameHarness.Numbers(h.Merge));
         Assert.Null(h.Merge.currentBrick);
+        // The one move that happened is still the one an undo takes back.
         Assert.Single(h.Merge.gameState.fieldSaves);
+        Assert.Equal(start, h.Merge.gameState.fieldSaves[0].field);
         Assert.Equal("Play", h.Runtime.Scene.Root.Find("NoPathWarning")!.GetBehaviour<Engine.Anim.Animator>()!.CurrentTrigger);
     }
 

@@ -178,7 +178,6 @@ public class GameController : BaseGameController<GameState>
             return;
         }
         if (isAnimating || !NumberedBrick.IsAlive(currentBrick) || At(coords) is not null) return;
-        SaveGameState();
         var brick = currentBrick!;
         brick.DoStopBlinking();
         var path = WaveAlgorithm.GetPath(field, currentBrickCoords, coords, GetAdjacentCoords, b => !NumberedBrick.IsAlive(b));
@@ -188,6 +187,8 @@ public class GameController : BaseGameController<GameState>
             NoPath();
             return;
         }
+        // Only a move that happens goes into the history: a tap nowhere must not push real moves out of it.
+        SaveGameState();
         field[currentBrickCoords.x, currentBrickCoords.y] = null;
         field[coords.x, coords.y] = brick;
         var number = brick.Number;
