@@ -206,6 +206,35 @@ public class MergeGameTests
         Assert.Null(h.Merge.currentBrick);
     }
 
+    [Fact]
+    public void TwoMovesThatBothEndOnTheFullBoardRaiseOneLossAndTheOfferStays()
+    {
+        // Three holes; each move frees one cell and fills another, so the arrivals of the two moves fill the board
+        // between them and both chains end on it full.
+        var tiles = Fixtures.Filled(5, 5, (0, 0), (2, 0), (4, 0)).ToList();
+        var h = Board(5, 5, tiles, next: new[] { 1, 2, 4 });
+        UserProgress.Current.Coins = 150;
+        var overs = 0;
+        h.Merge.GameOver += () => overs++;
+        h.TapCell(h.Merge, 0, 1);
+        h.TapCell(h.Merge, 0, 0);
+        h.TapCell(h.Merge, 2, 1); // the first tile is still on its way
+        h.TapCell(h.Merge, 2, 0);
+        Assert.Null(h.Merge.currentBrick);
+        Assert.NotNull(h.Merge.At(new(2, 0))); // both moves were taken
+        h.StepSeconds(3);
+
+        Assert.All(GameHarness.Numbers(h.Merge).Cast<int>(), n => Assert.True(n > 0));
+        // The offer of this loss is still up: a second loss would have withdrawn it.
+        var panel = h.Find("LastChancePanel").GetBehaviour<Fivefold.Game.boosters.GameOverAds>()!;
+        Assert.True(panel.lastChanceWithCoins.ActiveSelf);
+        Assert.False(panel.restartObject.ActiveSelf);
+        Assert.Equal(1, panel.secondChanceCount);
+        Assert.Equal(1, overs);
+        Assert.True(h.Merge.gameState.IsGameOver);
+        Assert.True(h.Merge.isAnimating);
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(1f, 1)]

@@ -258,6 +258,13 @@ public class GameController : BaseGameController<GameState>
 
     public void CheckGameOver()
     {
+        // Two moves may run at once and both end on the full board: one loss is raised once. The lost board stays
+        // closed to taps, whatever the other chain's end cleared.
+        if (gameState.IsGameOver)
+        {
+            isAnimating = true;
+            return;
+        }
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
                 if (At(new GridCoord(x, y)) is null) return;
