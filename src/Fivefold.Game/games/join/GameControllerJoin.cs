@@ -294,23 +294,35 @@ public class GameControllerJoin : BaseGameController<GameState>
                     }
                     : null;
                 first = false;
-                brick.DoLocalMove(GetBrickPosition(cell), () => brick.DoLandingAnimation(landed));
-                FadeInBelowTop(brick);
+                var falling = true;
+                brick.DoLocalMove(GetBrickPosition(cell), () =>
+                {
+                    falling = false;
+                    brick.gameObject.AnimAlpha = 1;
+                    brick.DoLandingAnimation(landed);
+                });
+                FadeInBelowTop(brick, () => falling);
             }
         SaveGame();
     }
 
     /// <summary>
     /// A tile above the board is hidden and shows as it crosses the top edge, so the dropping block never
-    /// covers what stands above the board.
+    /// covers what stands above the board. The fade ends with the fall it follows: on most board sizes the
+    /// tile's last cell lies a rounding error short of the edge, and a fade waiting for full sight never ends.
     /// </summary>
-    private void FadeInBelowTop(NumberedBrick brick)
+    private void FadeInBelowTop(NumberedBrick brick, Func<bool> falling)
     {
         var o = brick.gameObject;
         var top = fieldTransform.RectSize.Y;
         var cell = GetBrickSize().Y;
         Runtime.Scheduler.Start(o, _ =>
         {
+            if (!falling())
+            {
+                o.AnimAlpha = 1;
+                return true;
+            }
             var bottom = o.AnchoredPosition.Y - o.Pivot.Y * cell;
             var shown = Math.Clamp((top - bottom) / cell, 0f, 1f);
             o.AnimAlpha = shown;

@@ -199,6 +199,34 @@ public class JoinGameTests
         Assert.Equal(coins, UserProgress.Current.Coins);
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    [InlineData(5, 6)]
+    [InlineData(7, 7)]
+    public void ARefilledTopRowTileIsWhollyShownAndStillWhenItsFallEnds(int columns, int rows)
+    {
+        // No two equal neighbours but a pair of 1s at the top left and a pair of 2s at the bottom left.
+        var field = new int[columns * rows];
+        for (var x = 0; x < columns; x++)
+            for (var y = 0; y < rows; y++)
+                field[x * rows + y] = 4 + (x + 2 * y) % 5;
+        field[0 * rows + rows - 1] = field[1 * rows + rows - 1] = 1;
+        field[0] = field[rows] = 2;
+        var h = new GameHarness(1, JoinFixture.Store(field), JoinFixture.Presets(columns, rows));
+        var board = h.Join();
+        var old = board.field.Cast<NumberedBrick>().ToHashSet();
+        h.TapCell(board, 0, rows - 1);
+        h.Settle();
+
+        var fresh = board.At(new GridCoord(1, rows - 1))!;
+        Assert.DoesNotContain(fresh, old);
+        Assert.Equal(board.GetBrickPosition(new GridCoord(1, rows - 1)), fresh.gameObject.AnchoredPosition);
+        Assert.All(board.field.Cast<NumberedBrick>(), b => Assert.Equal(1f, b.gameObject.AnimAlpha));
+        Assert.Equal(0, h.Runtime.Scheduler.RunningStepCount);
+    }
+
     [Fact]
     public void ARefillWithoutEqualNeighboursEndsTheGameOnceAndTheLostBoardTakesNoTaps()
     {
