@@ -1,6 +1,7 @@
 // The number-join game: tap a group of equal tiles, it joins into the tapped tile, tiles fall and new ones drop in.
 using System.Numerics;
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
@@ -43,7 +44,12 @@ public class GameControllerJoin : BaseGameController<GameState>
         // Also the undo booster's rebuild: whatever ran before, the rebuilt board is idle.
         isAnimating = false;
         isMerging = false;
-        if (LoadGame()) return;
+        if (LoadGame())
+        {
+            // A stop between the refill's save and the game-over test leaves a lost board that was never called lost.
+            CheckGameOver();
+            return;
+        }
         gameState.Score = 0;
         gameState.IsGameOver = false;
         SpawnStartingBricks();
@@ -55,6 +61,12 @@ public class GameControllerJoin : BaseGameController<GameState>
         if (gameState is null || gameState.IsGameOver) return false;
         var values = gameState.GetField();
         if (values.Length == 0 || values.Length != bricksCount.x * bricksCount.y) return false;
+        // A board without a tile would never be refilled nor lost: it is no game to continue.
+        if (Array.TrueForAll(values, v => v < 1))
+        {
+            Runtime.Log.Warning($"The number-join record \"{gameObject.Name}\" holds no tile; a new game starts.");
+            return false;
+        }
         for (var i = 0; i < values.Length; i++)
             if (values[i] > 0) SpawnBrick(new GridCoord(i / bricksCount.y, i % bricksCount.y), values[i]);
         return true;

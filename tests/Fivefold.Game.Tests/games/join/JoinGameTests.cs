@@ -278,6 +278,8 @@ public class JoinGameTests
         { "wrong length", "{\"score\":40,\"field\":[1,2,3,1,2,3,1,2,3]}" },
         { "no field", "{\"score\":40}" },
         { "over", "{\"score\":40,\"field\":[" + string.Join(",", Enumerable.Repeat(2, 25)) + "],\"isGameOver\":true}" },
+        // Of the right length but without a tile: it would never be refilled nor lost.
+        { "no tile", "{\"score\":40,\"field\":[" + string.Join(",", Enumerable.Repeat(0, 24).Append(-3)) + "]}" },
     };
 
     [Theory]
@@ -294,6 +296,26 @@ public class JoinGameTests
         var saved = UserProgress.Current.GetGameState<GameState>(JoinFixture.Id)!;
         Assert.Equal(GameHarness.Numbers(board).Cast<int>(), saved.GetField());
         Assert.Equal(saved.ToJson(), h.Store.GetString(JoinFixture.Id));
+    }
+
+    [Fact]
+    public void ALoadedBoardWithoutAGroupIsLostAtOnceAndOffersTheLastChance()
+    {
+        // What a stop between the refill's save and the game-over test leaves behind.
+        var h = JoinFixture.Board(new[]
+        {
+            "1 2 3 4 5",
+            "2 3 4 5 1",
+            "3 4 5 1 2",
+            "4 5 1 2 3",
+            "5 1 2 3 4",
+        });
+        var board = h.Join();
+        Assert.True(board.gameState.IsGameOver);
+        Assert.True(board.isAnimating);
+        Assert.Contains("\"isGameOver\":true", h.Store.GetString(JoinFixture.Id));
+        Assert.True(h.Find("LastChancePanel").ActiveSelf);
+        Assert.Equal("5 1 2 3 4", board.Rows()[4]); // the board itself is kept as it was stored
     }
 
     [Fact]
