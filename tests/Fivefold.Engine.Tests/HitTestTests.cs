@@ -68,6 +68,44 @@ public class HitTestTests
         Assert.Equal(1, clicks.Count);
     }
 
+    // Points as fractions of the half box from the centre: (1, 0) is a side corner, (0.5, 1) a top corner.
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.97f, 0f, true)]     // right-hand corner
+    [InlineData(-0.97f, 0.02f, true)] // left-hand corner
+    [InlineData(0.48f, 0.97f, true)]  // top right corner
+    [InlineData(-0.48f, -0.97f, true)] // bottom left corner
+    [InlineData(0.73f, 0.5f, true)]   // just inside a slanted edge
+    [InlineData(0.77f, 0.5f, false)]  // just outside it
+    [InlineData(0.9f, 0.9f, false)]   // the box's corner, outside the hexagon
+    [InlineData(0.55f, -0.97f, false)]
+    [InlineData(1.02f, 0f, false)]
+    public void AHexagonCatchesTapsOnlyWhereItIsDrawn(float fx, float fy, bool hit)
+    {
+        var f = new EngineFixture();
+        var parent = Square(f.Scene, "board", new Vector2(400, 400), 10, raycast: false);
+        parent.LocalScale = new Vector2(1.5f, 1.5f);
+        var hex = f.Scene.Create("hex", parent);
+        hex.AnchorMin = hex.AnchorMax = Vector2.Zero;
+        hex.Pivot = new Vector2(0.2f, 0.7f); // the shape follows the box, wherever the pivot lies
+        hex.AnchoredPosition = new Vector2(50, 50);
+        hex.SizeDelta = new Vector2(200, 173.2f);
+        hex.AddBehaviour(new Image(Rgba.White, ShapeKind.Hexagon));
+        var (min, max) = hex.WorldCorners();
+        var point = (min + max) / 2 + new Vector2(fx, fy) * (max - min) / 2;
+        Assert.Equal(hit, ReferenceEquals(hex, f.Scene.HitTest(point)));
+    }
+
+    [Fact]
+    public void ABoxCatchesTapsUpToItsCorners()
+    {
+        var f = new EngineFixture();
+        var box = Square(f.Scene, "box", new Vector2(100, 100), 100);
+        Assert.Same(box, f.Scene.HitTest(new Vector2(149, 149)));
+        Assert.Same(box, f.Scene.HitTest(new Vector2(51, 51)));
+        Assert.Null(f.Scene.HitTest(new Vector2(151, 100)));
+    }
+
     [Fact]
     public void ScaledParentMovesChildrenInWorldSpace()
     {

@@ -221,13 +221,25 @@ public sealed class Scene
             var e = list[i];
             if (e.Image is null || !e.Image.RaycastTarget) continue;
             if (!Matrix3x2.Invert(e.World, out var inv)) continue;
-            var local = Vector2.Transform(world, inv);
             var size = e.Object.RectSize;
-            var min = -e.Object.Pivot * size;
-            if (local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y)
-                return e.Object;
+            // From the box's centre, where the shape tests below are symmetric.
+            var local = Vector2.Transform(world, inv) + (e.Object.Pivot - new Vector2(0.5f, 0.5f)) * size;
+            if (Covers(e.Image.Shape, local, size / 2)) return e.Object;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether a shape drawn over a box covers a point given from the box's centre. Hexagons interlock, so a
+    /// hexagon's box reaches into its neighbours' and only the drawn shape may answer.
+    /// </summary>
+    private static bool Covers(ShapeKind shape, Vector2 p, Vector2 half)
+    {
+        var x = MathF.Abs(p.X);
+        var y = MathF.Abs(p.Y);
+        if (x > half.X || y > half.Y) return false;
+        // Flat-topped, as drawn: the side corners at mid-height, the top and bottom edges half the box wide.
+        return shape != ShapeKind.Hexagon || x / half.X + y / (2 * half.Y) <= 1;
     }
 
     /// <summary>Draws the whole tree once.</summary>

@@ -48,8 +48,16 @@ public sealed class GameOverAds : Behaviour, IRewardedListener
         restartObject.SetActive(true);
     }
 
-    /// <summary>Any way the panel goes away ends the offer; a later reward must not revive a board in play.</summary>
-    protected override void OnDisable() => EndOffer();
+    /// <summary>
+    /// Any way the panel goes away ends the offer; a later reward must not revive a board in play. The countdown
+    /// stops with it, so its end never runs in the game on screen; a loss left by a flip ends without the
+    /// end-of-offer draws, and it still counts as a loss that had its offer.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        StopCountdown();
+        EndOffer();
+    }
 
     protected override void OnDestroy()
     {

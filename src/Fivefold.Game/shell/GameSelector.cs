@@ -133,6 +133,8 @@ public sealed class GameSelector : Behaviour, IUpdatable
         var unlocked = IsUnlocked(preset);
         boostersAllowed = unlocked;
         UpdateBoosters();
+        // A loss hid the bar with its panel; the game now shown has its bar unless the board is minimised.
+        boostersParent.SetActive(navigation.ActiveSelf);
         showingLastChance = false;
         gameOver.gameObject.SetActive(false);
         boostersBlocker.gameObject.SetActive(false);

@@ -86,12 +86,93 @@ public class LastChanceTests
     private sealed class ScriptedAds : IRewardedAds
     {
         public IRewardedListener? Listener;
+        public bool InterstitialReady;
+        public int Interstitials;
+        public int AppOpenSkips;
         public bool IsRewardedReady => true;
         public void ShowRewarded(IRewardedListener listener) => Listener = listener;
         public void RequestRewarded() { }
-        public bool IsInterstitialReady => false;
-        public void ShowInterstitial(float delaySeconds) { }
-        public void SkipNextAppOpen() { }
+        public bool IsInterstitialReady => InterstitialReady;
+        public void ShowInterstitial(float delaySeconds) => Interstitials++;
+        public void SkipNextAppOpen() => AppOpenSkips++;
+    }
+
+    private sealed class CountingReviews : IReviewRequester
+    {
+        public int Requests;
+        public void RequestReview() => Requests++;
+    }
+
+    /// <summary>Two games with a booster each, both one move from a loss.</summary>
+    private static GameHarness TwoNearlyLostGames()
+    {
+        var tiles = Fixtures.Filled(5, 5, (0, 0), (0, 1)).Append((0, 1, 1)).ToList();
+        var store = Fixtures.MergeBoard(5, 5, tiles, new[] { 2048, 4096, 2048 });
+        store.SetString("other", store.GetString("merge"));
+        const string undo = """{"name":"Undo","Type":"Undo","Icon":"undo","Price":{"type":"Coins","value":60},"CountToBuy":3}""";
+        var presets = new MemoryResources
+        {
+            Texts =
+            {
+                ["GamePresets"] = $$"""
+                {"games":[
+                  {"name":"merge","title":"M","controller":"merge","columns":5,"rows":5,"boosters":[{{undo}}]},
+                  {"name":"other","title":"O","controller":"merge","columns":5,"rows":5,"boosters":[{{undo}}]}
+                ]}
+                """,
+            },
+        };
+        return new GameHarness(1, store, presets);
+    }
+
+    [Fact]
+    public void TheGameFlippedToAfterALossShowsItsBoosterBar()
+    {
+        var h = TwoNearlyLostGames();
+        var bar = h.Selector.boostersParent;
+        Lose(h);
+        Assert.False(bar.ActiveSelf); // a lost game hides its bar
+
+        h.Selector.OnNextClick();
+        h.Step();
+        Assert.True(bar.ActiveInHierarchy);
+        var button = Assert.Single(h.Selector.boosters).gameObject;
+        var (min, max) = button.WorldCorners();
+        var hit = h.Runtime.Scene.HitTest((min + max) / 2);
+        while (hit is not null && !ReferenceEquals(hit, button)) hit = hit.Parent;
+        Assert.Same(button, hit); // drawn and taking taps
+    }
+
+    [Fact]
+    public void FlippingAwayStopsTheCountdownWithoutTheEndOfOfferDrawsAndTheLossStillCounts()
+    {
+        var h = TwoNearlyLostGames();
+        var ads = new ScriptedAds { InterstitialReady = true };
+        var reviews = new CountingReviews();
+        h.Runtime.AddService<IRewardedAds>(ads);
+        h.Runtime.AddService<IReviewRequester>(reviews);
+        Lose(h);
+        var panel = Panel(h);
+        Assert.True(panel.IsOfferRunning);
+        h.StepSeconds(2);
+
+        h.Selector.OnNextClick();
+        Assert.Equal("other", h.Selector.CurrentPreset.name);
+        Assert.False(panel.gameObject.ActiveSelf);
+        Assert.False(panel.IsOfferRunning);
+        h.StepSeconds(GameOverAds.lastChanceSeconds + 1);
+        Assert.Equal(0, ads.AppOpenSkips);
+        Assert.Equal(0, reviews.Requests);
+        Assert.Equal(0, ads.Interstitials);
+        Assert.Equal(0, h.Runtime.Scheduler.RunningStepCount);
+
+        // The loss had its offer: the next one goes straight to the restart control, and its end runs once.
+        Lose(h);
+        Assert.True(panel.restartObject.ActiveSelf);
+        Assert.False(panel.lastChanceWatchAD.ActiveSelf);
+        Assert.False(panel.lastChanceWithCoins.ActiveSelf);
+        h.StepSeconds(GameOverAds.lastChanceSeconds + 1);
+        Assert.Equal(1, ads.AppOpenSkips);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 // The hexagonal board: six neighbours, odd columns half a cell higher, merges through hexagonal contact.
+using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.Tests.Harness;
@@ -60,6 +61,40 @@ public class HexagonalBoardTests
         Assert.Equal(8, h.Merge.At(new GridCoord(2, 2))!.Number);
         Assert.Equal(8, h.Merge.gameState.Score);
         Assert.Equal("DestroyVFX_Hex", h.Merge.destroyVfx);
+    }
+
+    [Theory]
+    [InlineData(1, 2)] // odd column: its right-hand neighbours stand at rows 2 and 3 of the next column
+    [InlineData(2, 2)] // even column: at rows 1 and 2
+    public void ATapAnywhereOnAHexagonReachesThatHexagon(int cx, int cy)
+    {
+        var h = Hex(5, 5, Fixtures.Filled(5, 5));
+        h.Settle();
+        var board = h.Merge;
+        var tile = board.At(new GridCoord(cx, cy))!;
+        var other = board.At(new GridCoord(4, 0))!;
+        var (min, max) = tile.gameObject.WorldCorners();
+        var centre = (min + max) / 2;
+        var half = (max - min) / 2;
+        // A grid over the drawn hexagon, then its six corners, each pulled in a little from the outline.
+        var points = new List<Vector2>();
+        for (var i = -4; i <= 4; i++)
+            for (var j = -4; j <= 4; j++)
+            {
+                var p = new Vector2(i / 4f, j / 4f);
+                if (MathF.Abs(p.X) + MathF.Abs(p.Y) / 2 <= 0.97f && MathF.Abs(p.Y) <= 0.97f) points.Add(p);
+            }
+        points.AddRange(new[] { new Vector2(0.96f, 0), new Vector2(-0.96f, 0), new Vector2(0.47f, 0.96f),
+            new Vector2(-0.47f, 0.96f), new Vector2(0.47f, -0.96f), new Vector2(-0.47f, -0.96f) });
+        foreach (var p in points)
+        {
+            h.TapCell(board, 4, 0);
+            Assert.Same(other, board.currentBrick);
+            h.Runtime.BeginFrame(GameHarness.Dt);
+            h.Runtime.Tap(centre + p * half);
+            h.Runtime.EndFrame();
+            Assert.True(ReferenceEquals(tile, board.currentBrick), $"a tap at {p} of the hexagon reached {board.currentBrickCoords}");
+        }
     }
 
     [Fact]

@@ -138,20 +138,33 @@ public class MergeGameTests
     }
 
     [Fact]
-    public void UnreachableCellRaisesNoPathAndKeepsTheBoardAndTheSnapshot()
+    public void UnreachableCellsRaiseNoPathAndLeaveTheBoardAndTheHistoryAlone()
     {
-        // (0, 0) is walled in by (1, 0) and (0, 1).
-        var h = Board(5, 5, new[] { (1, 0, 4), (0, 1, 8), (3, 3, 2) });
+        // (0, 0) is walled in by (1, 0) and (0, 1); the move of the 2 onto (3, 1) merges, so no tile arrives.
+        var tiles = new[] { (1, 0, 4), (0, 1, 8), (3, 0, 2), (4, 0, 2), (4, 1, 2), (3, 3, 2) };
+        var h = Board(5, 5, tiles);
         var noPath = 0;
         h.Merge.NoPath += () => noPath++;
-        var before = GameHarness.Numbers(h.Merge);
+        var start = h.Merge.gameState.GetField();
         h.TapCell(h.Merge, 3, 3);
-        h.TapCell(h.Merge, 0, 0);
+        h.TapCell(h.Merge, 3, 1);
         h.Settle();
-        Assert.Equal(1, noPath);
-        Assert.Equal(before, GameHarness.Numbers(h.Merge));
+        var afterMove = GameHarness.Numbers(h.Merge);
+        Assert.Equal(8, afterMove[3, 1]);
+
+        // More taps nowhere than the history holds snapshots.
+        for (var i = 0; i < 3; i++)
+        {
+            h.TapCell(h.Merge, 3, 1);
+            h.TapCell(h.Merge, 0, 0);
+            h.Settle();
+        }
+        Assert.Equal(3, noPath);
+        Assert.Equal(afterMove, GameHarness.Numbers(h.Merge));
         Assert.Null(h.Merge.currentBrick);
+        // The one move that happened is still the one an undo takes back.
         Assert.Single(h.Merge.gameState.fieldSaves);
+        Assert.Equal(start, h.Merge.gameState.fieldSaves[0].field);
         Assert.Equal("Play", h.Runtime.Scene.Root.Find("NoPathWarning")!.GetBehaviour<Engine.Anim.Animator>()!.CurrentTrigger);
     }
 
@@ -191,6 +204,35 @@ public class MergeGameTests
         Assert.Contains("\"isGameOver\":true", h.Store.GetString("merge"));
         h.TapCell(h.Merge, 1, 1);
         Assert.Null(h.Merge.currentBrick);
+    }
+
+    [Fact]
+    public void TwoMovesThatBothEndOnTheFullBoardRaiseOneLossAndTheOfferStays()
+    {
+        // Three holes; each move frees one cell and fills another, so the arrivals of the two moves fill the board
+        // between them and both chains end on it full.
+        var tiles = Fixtures.Filled(5, 5, (0, 0), (2, 0), (4, 0)).ToList();
+        var h = Board(5, 5, tiles, next: new[] { 1, 2, 4 });
+        UserProgress.Current.Coins = 150;
+        var overs = 0;
+        h.Merge.GameOver += () => overs++;
+        h.TapCell(h.Merge, 0, 1);
+        h.TapCell(h.Merge, 0, 0);
+        h.TapCell(h.Merge, 2, 1); // the first tile is still on its way
+        h.TapCell(h.Merge, 2, 0);
+        Assert.Null(h.Merge.currentBrick);
+        Assert.NotNull(h.Merge.At(new(2, 0))); // both moves were taken
+        h.StepSeconds(3);
+
+        Assert.All(GameHarness.Numbers(h.Merge).Cast<int>(), n => Assert.True(n > 0));
+        // The offer of this loss is still up: a second loss would have withdrawn it.
+        var panel = h.Find("LastChancePanel").GetBehaviour<Fivefold.Game.boosters.GameOverAds>()!;
+        Assert.True(panel.lastChanceWithCoins.ActiveSelf);
+        Assert.False(panel.restartObject.ActiveSelf);
+        Assert.Equal(1, panel.secondChanceCount);
+        Assert.Equal(1, overs);
+        Assert.True(h.Merge.gameState.IsGameOver);
+        Assert.True(h.Merge.isAnimating);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 // The number-join game: tap a group of equal tiles, it joins into the tapped tile, tiles fall and new ones drop in.
 using System.Numerics;
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
@@ -43,7 +44,12 @@ public class GameControllerJoin : BaseGameController<GameState>
         // Also the undo booster's rebuild: whatever ran before, the rebuilt board is idle.
         isAnimating = false;
         isMerging = false;
-        if (LoadGame()) return;
+        if (LoadGame())
+        {
+            // A stop between the refill's save and the game-over test leaves a lost board that was never called lost.
+            CheckGameOver();
+            return;
+        }
         gameState.Score = 0;
         gameState.IsGameOver = false;
         SpawnStartingBricks();
@@ -55,6 +61,12 @@ public class GameControllerJoin : BaseGameController<GameState>
         if (gameState is null || gameState.IsGameOver) return false;
         var values = gameState.GetField();
         if (values.Length == 0 || values.Length != bricksCount.x * bricksCount.y) return false;
+        // A board without a tile would never be refilled nor lost: it is no game to continue.
+        if (Array.TrueForAll(values, v => v < 1))
+        {
+            Runtime.Log.Warning($"The number-join record \"{gameObject.Name}\" holds no tile; a new game starts.");
+            return false;
+        }
         for (var i = 0; i < values.Length; i++)
             if (values[i] > 0) SpawnBrick(new GridCoord(i / bricksCount.y, i % bricksCount.y), values[i]);
         return true;
@@ -294,23 +306,35 @@ public class GameControllerJoin : BaseGameController<GameState>
                     }
                     : null;
                 first = false;
-                brick.DoLocalMove(GetBrickPosition(cell), () => brick.DoLandingAnimation(landed));
-                FadeInBelowTop(brick);
+                var falling = true;
+                brick.DoLocalMove(GetBrickPosition(cell), () =>
+                {
+                    falling = false;
+                    brick.gameObject.AnimAlpha = 1;
+                    brick.DoLandingAnimation(landed);
+                });
+                FadeInBelowTop(brick, () => falling);
             }
         SaveGame();
     }
 
     /// <summary>
     /// A tile above the board is hidden and shows as it crosses the top edge, so the dropping block never
-    /// covers what stands above the board.
+    /// covers what stands above the board. The fade ends with the fall it follows: on most board sizes the
+    /// tile's last cell lies a rounding error short of the edge, and a fade waiting for full sight never ends.
     /// </summary>
-    private void FadeInBelowTop(NumberedBrick brick)
+    private void FadeInBelowTop(NumberedBrick brick, Func<bool> falling)
     {
         var o = brick.gameObject;
         var top = fieldTransform.RectSize.Y;
         var cell = GetBrickSize().Y;
         Runtime.Scheduler.Start(o, _ =>
         {
+            if (!falling())
+            {
+                o.AnimAlpha = 1;
+                return true;
+            }
             var bottom = o.AnchoredPosition.Y - o.Pivot.Y * cell;
             var shown = Math.Clamp((top - bottom) / cell, 0f, 1f);
             o.AnimAlpha = shown;

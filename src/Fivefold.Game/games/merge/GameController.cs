@@ -178,7 +178,6 @@ public class GameController : BaseGameController<GameState>
             return;
         }
         if (isAnimating || !NumberedBrick.IsAlive(currentBrick) || At(coords) is not null) return;
-        SaveGameState();
         var brick = currentBrick!;
         brick.DoStopBlinking();
         var path = WaveAlgorithm.GetPath(field, currentBrickCoords, coords, GetAdjacentCoords, b => !NumberedBrick.IsAlive(b));
@@ -188,6 +187,8 @@ public class GameController : BaseGameController<GameState>
             NoPath();
             return;
         }
+        // Only a move that happens goes into the history: a tap nowhere must not push real moves out of it.
+        SaveGameState();
         field[currentBrickCoords.x, currentBrickCoords.y] = null;
         field[coords.x, coords.y] = brick;
         var number = brick.Number;
@@ -257,6 +258,13 @@ public class GameController : BaseGameController<GameState>
 
     public void CheckGameOver()
     {
+        // Two moves may run at once and both end on the full board: one loss is raised once. The lost board stays
+        // closed to taps, whatever the other chain's end cleared.
+        if (gameState.IsGameOver)
+        {
+            isAnimating = true;
+            return;
+        }
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
                 if (At(new GridCoord(x, y)) is null) return;

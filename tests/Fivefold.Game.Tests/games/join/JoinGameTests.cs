@@ -199,6 +199,34 @@ public class JoinGameTests
         Assert.Equal(coins, UserProgress.Current.Coins);
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    [InlineData(5, 6)]
+    [InlineData(7, 7)]
+    public void ARefilledTopRowTileIsWhollyShownAndStillWhenItsFallEnds(int columns, int rows)
+    {
+        // No two equal neighbours but a pair of 1s at the top left and a pair of 2s at the bottom left.
+        var field = new int[columns * rows];
+        for (var x = 0; x < columns; x++)
+            for (var y = 0; y < rows; y++)
+                field[x * rows + y] = 4 + (x + 2 * y) % 5;
+        field[0 * rows + rows - 1] = field[1 * rows + rows - 1] = 1;
+        field[0] = field[rows] = 2;
+        var h = new GameHarness(1, JoinFixture.Store(field), JoinFixture.Presets(columns, rows));
+        var board = h.Join();
+        var old = board.field.Cast<NumberedBrick>().ToHashSet();
+        h.TapCell(board, 0, rows - 1);
+        h.Settle();
+
+        var fresh = board.At(new GridCoord(1, rows - 1))!;
+        Assert.DoesNotContain(fresh, old);
+        Assert.Equal(board.GetBrickPosition(new GridCoord(1, rows - 1)), fresh.gameObject.AnchoredPosition);
+        Assert.All(board.field.Cast<NumberedBrick>(), b => Assert.Equal(1f, b.gameObject.AnimAlpha));
+        Assert.Equal(0, h.Runtime.Scheduler.RunningStepCount);
+    }
+
     [Fact]
     public void ARefillWithoutEqualNeighboursEndsTheGameOnceAndTheLostBoardTakesNoTaps()
     {
@@ -250,6 +278,8 @@ public class JoinGameTests
         { "wrong length", "{\"score\":40,\"field\":[1,2,3,1,2,3,1,2,3]}" },
         { "no field", "{\"score\":40}" },
         { "over", "{\"score\":40,\"field\":[" + string.Join(",", Enumerable.Repeat(2, 25)) + "],\"isGameOver\":true}" },
+        // Of the right length but without a tile: it would never be refilled nor lost.
+        { "no tile", "{\"score\":40,\"field\":[" + string.Join(",", Enumerable.Repeat(0, 24).Append(-3)) + "]}" },
     };
 
     [Theory]
@@ -266,6 +296,26 @@ public class JoinGameTests
         var saved = UserProgress.Current.GetGameState<GameState>(JoinFixture.Id)!;
         Assert.Equal(GameHarness.Numbers(board).Cast<int>(), saved.GetField());
         Assert.Equal(saved.ToJson(), h.Store.GetString(JoinFixture.Id));
+    }
+
+    [Fact]
+    public void ALoadedBoardWithoutAGroupIsLostAtOnceAndOffersTheLastChance()
+    {
+        // What a stop between the refill's save and the game-over test leaves behind.
+        var h = JoinFixture.Board(new[]
+        {
+            "1 2 3 4 5",
+            "2 3 4 5 1",
+            "3 4 5 1 2",
+            "4 5 1 2 3",
+            "5 1 2 3 4",
+        });
+        var board = h.Join();
+        Assert.True(board.gameState.IsGameOver);
+        Assert.True(board.isAnimating);
+        Assert.Contains("\"isGameOver\":true", h.Store.GetString(JoinFixture.Id));
+        Assert.True(h.Find("LastChancePanel").ActiveSelf);
+        Assert.Equal("5 1 2 3 4", board.Rows()[4]); // the board itself is kept as it was stored
     }
 
     [Fact]
