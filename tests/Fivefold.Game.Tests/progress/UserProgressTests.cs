@@ -18,7 +18,7 @@ public class UserProgressTests
         Assert.Equal(0, progress.Coins);
         Assert.Empty(progress.PurchasedItems);
         Assert.Equal(0, fx.Store.Writes);
-        Assert.Equal("UserProgress : {}", Assert.Single(fx.Log.Lines).Message);
+        Assert.Equal("UserProgress : " + TextDigest.Of(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, "{}"), Assert.Single(fx.Log.Lines).Message);
         Assert.Same(progress, fx.Progress);
     }
 

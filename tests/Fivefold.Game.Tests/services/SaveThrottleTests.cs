@@ -76,7 +76,7 @@ public class SaveThrottleTests
         SavedGameManager.Instance.SaveLevelType();
 
         Assert.Equal(("1", "HARD"), (fx.Client.Text(StoreKeys.PPK_SFX_SAVE_KEY), fx.Client.Text(StoreKeys.LEVEL_TYPE_SAVE_KEY)));
-        Assert.True(fx.Logged("OnSFXDataWritten" + GameServicesController.WrittenMark + "1"));
-        Assert.True(fx.Logged("OnLevelTypeDataWritten" + GameServicesController.WrittenMark + "HARD"));
+        Assert.True(fx.Logged("OnSFXDataWritten" + GameServicesController.WrittenMark + TextDigest.Of(StoreKeys.PPK_SFX_SAVE_KEY, "1")));
+        Assert.True(fx.Logged("OnLevelTypeDataWritten" + GameServicesController.WrittenMark + TextDigest.Of(StoreKeys.LEVEL_TYPE_SAVE_KEY, "HARD")));
     }
 }
