@@ -56,6 +56,7 @@ public sealed class FolderGameServicesClient : IGameServicesClient, IPanelClient
     public string Folder { get; }
     public ServiceCatalogue Catalogue { get; }
     public MainThreadQueue Answers { get; }
+    internal CloudWorker Worker => worker;
     public bool IsSignedIn { get; private set; }
     public IServicePanels? Panels { get; set; }
 
