@@ -249,8 +249,7 @@ public sealed class GameServicesController : Behaviour
     private void SaveGameState(string gameId, string text)
     {
         if (!isGameStateLoaded || !IsSignedIn || !StoreKeys.IsGameKey(gameId) || !Store.HasKey(gameId)) return;
-        if (Variables.Holds(gameId, text)) return;
-        Variables.Remember(gameId, text);
+        if (!Announce(gameId, text)) return;
         isSavingGameState = true;
         pendingGameStates[gameId] = text;
         Open(gameId, ConflictResolution.KeepDeviceVersion, OnGameStateOpened);
