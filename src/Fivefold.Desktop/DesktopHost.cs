@@ -37,6 +37,7 @@ internal sealed class DesktopHost
     private string glfwReason = "";
     private WindowSize windowed = new(540, 960);
     private AutoPlayer? autoplay;
+    private readonly MainThreadQueue cloudAnswers;
 
     public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
     {
@@ -44,6 +45,7 @@ internal sealed class DesktopHost
         this.dataDir = dataDir;
         this.log = log;
         this.store = store;
+        cloudAnswers = new MainThreadQueue(() => waiter?.Wake());
     }
 
     public int Run()
@@ -105,6 +107,7 @@ internal sealed class DesktopHost
         {
             // The store stays open until the worker is done with it; a failure nobody asked for is still logged.
             if (!joined) started = Settle(starting);
+            cloudAnswers.Finish(FolderGameServicesClient.ExitBudget);
             held.ReleaseToFile();
             foreach (var s in signals ?? []) s.Dispose();
             if (windowOpen && options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);
@@ -168,7 +171,7 @@ internal sealed class DesktopHost
         var cloud = options.CloudDir ?? FolderGameServicesClient.DefaultFolder(dataDir);
         return new PlatformClients
         {
-            GameServices = new FolderGameServicesClient(cloud, log),
+            GameServices = new FolderGameServicesClient(cloud, log, answers: cloudAnswers),
             Review = new DesktopReviewClient(dataDir, log),
             Consent = options.ScreenshotPath is null ? new DesktopConsentClient(dataDir, log) : null,
             Ads = HouseAdNetworks.Create(dataDir, log, options.Seed),
@@ -210,7 +213,7 @@ internal sealed class DesktopHost
             var untilDue = runtime.SecondsUntilNextDue is double due ? due - (now - lastFrame) : double.PositiveInfinity;
             // The bot acts on frames, so it never lets the loop sleep.
             var frameNeeded = autoplay is not null || redraw || input.HasInput || input.Resized || input.FocusChanged || (input.Hovered && runtime.WantsHover) ||
-                              runtime.IsAnimating || runtime.NeedsRedraw || untilDue <= 0.0005;
+                              runtime.IsAnimating || runtime.NeedsRedraw || untilDue <= 0.0005 || cloudAnswers.Pending;
             if (!frameNeeded)
             {
                 Idle(Math.Min(untilDue, MaxIdleWait), now - lastFrame, ref redraw);
@@ -283,6 +286,7 @@ internal sealed class DesktopHost
     {
         var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
         var mapping = new Letterbox(DesignSize, window);
+        cloudAnswers.Drain();
 
         runtime.BeginFrame(dt);
         runtime.ControlHeld = input.ControlHeld;

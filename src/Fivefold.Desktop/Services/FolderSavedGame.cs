@@ -5,12 +5,13 @@ namespace Fivefold.Desktop.Services;
 
 internal sealed class FolderSavedGame : ISavedGame
 {
-    public FolderSavedGame(FolderGameServicesClient owner, string name, string path, byte[] opened, ConflictResolution resolution)
+    public FolderSavedGame(FolderGameServicesClient owner, string name, string path, byte[]? opened, ConflictResolution resolution)
     {
         Owner = owner;
         Name = name;
         Path = path;
-        Opened = opened;
+        Exists = opened is not null;
+        Opened = opened ?? [];
         Resolution = resolution;
     }
 
@@ -20,6 +21,9 @@ internal sealed class FolderSavedGame : ISavedGame
 
     /// <summary>What the file held at the open (or the last commit through this handle); a change since is another device's.</summary>
     public byte[] Opened { get; set; }
+
+    /// <summary>Whether a file stood there at the open: an empty one is a write under way, not a new saved game.</summary>
+    public bool Exists { get; set; }
 
     public ConflictResolution Resolution { get; }
 }

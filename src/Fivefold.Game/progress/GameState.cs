@@ -114,6 +114,29 @@ public class GameState : IJsonOnSerializing, IJsonOnDeserialized
         themeId = other.themeId;
     }
 
+    /// <summary>
+    /// What makes a record read from outside unfit to take, or null: scores below zero, cells or previews below
+    /// zero. The board's size is the game's to judge, since only its preset knows it.
+    /// </summary>
+    public virtual string? FindFault()
+    {
+        if (score < 0 || topScoreEasy < 0 || topScoreModerate < 0 || topScoreHard < 0) return "a score below zero";
+        if (HasNegative(field) || HasNegative(nextBricks)) return "a cell below zero";
+        foreach (var save in fieldSaves)
+            if (save.score < 0 || HasNegative(save.field) || HasNegative(save.nextBricks)) return "an undo step below zero";
+        return null;
+    }
+
+    /// <summary>How many cells the saved board holds; 0 for a record that holds no board.</summary>
+    [JsonIgnore] public virtual int SavedCellCount => this.field.Length;
+
+    protected static bool HasNegative(int[] values)
+    {
+        foreach (var v in values)
+            if (v < 0) return true;
+        return false;
+    }
+
     private ref int TopScoreOf(LevelType level)
     {
         if (level == LevelType.Hard) return ref topScoreHard;

@@ -45,6 +45,16 @@ public sealed class GameStateBlocks : GameState
         saves.Clear();
     }
 
+    public override string? FindFault()
+    {
+        if (base.FindFault() is { } fault) return fault;
+        foreach (var f in figures)
+            if (f < -1) return "an unknown figure";
+        foreach (var r in figureRotations)
+            if (!float.IsFinite(r)) return "a figure turned by no angle";
+        return null;
+    }
+
     protected override void Normalise(bool reading)
     {
         base.Normalise(reading);

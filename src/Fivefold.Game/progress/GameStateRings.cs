@@ -72,6 +72,26 @@ public sealed class GameStateRings : GameState
         return true;
     }
 
+    public override string? FindFault()
+    {
+        if (base.FindFault() is { } fault) return fault;
+        if (colors < 0) return "a colour count below zero";
+        foreach (var cell in rings)
+            if (BelowEmpty(cell.State)) return "a ring of no colour";
+        return BelowEmpty(nextRing) ? "a ring of no colour" : null;
+    }
+
+    /// <summary>The rings board is kept in its cells, not in the base record's field.</summary>
+    [JsonIgnore] public override int SavedCellCount => rings.Length;
+
+    // An empty ring place is -1; anything lower names no colour.
+    private static bool BelowEmpty(int[] places)
+    {
+        foreach (var p in places)
+            if (p < -1) return true;
+        return false;
+    }
+
     protected override void Normalise(bool reading)
     {
         base.Normalise(reading);

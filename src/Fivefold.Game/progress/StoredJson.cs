@@ -32,9 +32,15 @@ public static class StoredJson
             reason = e.Message;
         }
         value = null;
-        runtime.Log.Error($"{origin} under key \"{key}\" cannot be read and was set aside: {reason}");
-        runtime.Store.SetAside(key, text ?? "", origin + ": " + reason);
+        SetAside(runtime, key, text ?? "", reason, origin);
         return false;
+    }
+
+    /// <summary>Logs a text that cannot be used and keeps it aside in the store.</summary>
+    public static void SetAside(Runtime runtime, string key, string text, string reason, string origin)
+    {
+        runtime.Log.Error($"{origin} under key \"{key}\" cannot be read and was set aside: {reason}");
+        runtime.Store.SetAside(key, text, origin + ": " + reason);
     }
 
     /// <summary>

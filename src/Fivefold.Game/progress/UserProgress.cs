@@ -9,6 +9,9 @@ namespace Fivefold.Game.progress;
 
 public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
 {
+    /// <summary>The purse's ceiling: far above any honest purse, and far enough below int's end that a gain cannot wrap.</summary>
+    public const int MaxCoins = 1_000_000_000;
+
     [JsonInclude, JsonPropertyOrder(0)] internal string? currentGameId;
     [JsonInclude, JsonPropertyOrder(1)] internal int coins;
     [JsonInclude, JsonPropertyOrder(2)] internal List<string> purchasedItems = [];
@@ -29,7 +32,7 @@ public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
     public static UserProgress Load(Runtime runtime)
     {
         var text = runtime.Store.GetString(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, "{}");
-        runtime.Log.Info("UserProgress : " + text);
+        runtime.Log.Info("UserProgress : " + TextDigest.Of(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, text));
         if (!StoredJson.TryReadStored(runtime, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, text,
                 ProgressJsonContext.Default.UserProgress, out var progress))
             progress = new UserProgress();
@@ -37,16 +40,22 @@ public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
         return progress;
     }
 
+    /// <summary>
+    /// Kept within 0 and <see cref="MaxCoins"/>: a gain at the ceiling is dropped, and a purse that small stays
+    /// far from int's end, so the callers' own additions cannot wrap.
+    /// </summary>
     [JsonIgnore]
     public int Coins
     {
         get => coins;
         set
         {
-            coins = value;
+            coins = ClampCoins(value);
             Changed();
         }
     }
+
+    private static int ClampCoins(int value) => Math.Clamp(value, 0, MaxCoins);
 
     /// <summary>The game shown in the selector; empty when none has been chosen.</summary>
     [JsonIgnore]
@@ -167,6 +176,12 @@ public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
     /// </summary>
     public bool SetUserProgressFormCloud(string cloudData)
     {
+        // Only a whole record is taken: the reader's fill-in of missing keys would turn "{}" into an empty purse.
+        if (CloudProgressCheck.FindFault(cloudData) is { } fault)
+        {
+            StoredJson.SetAside(Attached, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData, fault, StoredJson.CloudOrigin);
+            return false;
+        }
         if (!StoredJson.TryRead(Attached, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData,
                 ProgressJsonContext.Default.UserProgress, out var cloud, StoredJson.CloudOrigin))
             return false;
@@ -203,5 +218,7 @@ public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
     {
         purchasedItems ??= [];
         purchaseInProgress ??= [];
+        // A purse stored out of range (by an older copy, or by hand) is brought back within it.
+        coins = ClampCoins(coins);
     }
 }

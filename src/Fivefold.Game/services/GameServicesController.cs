@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.board;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 
@@ -219,6 +220,12 @@ public sealed class GameServicesController : Behaviour
     /// </summary>
     public void StringToGameState(string? cloudData, string localData, string gameId)
     {
+        // A copy that is not a whole record may be another device's write under way: neither taken nor written over.
+        if (cloudData is not null && GameStateFault(gameId, cloudData) is { } fault)
+        {
+            SetAsideCloudCopy(gameId, cloudData, fault);
+            return;
+        }
         var firstTime = Store.GetInt(StoreKeys.IsFirstTimeGS) == 1;
         if (!firstTime || cloudData is null)
         {
@@ -229,7 +236,7 @@ public sealed class GameServicesController : Behaviour
             if (firstTime && DataLoadingFromCloud.Instance is { IsShowing: true } overlay) overlay.HideDataLoading();
             return;
         }
-        if (!AdoptGameState(gameId, cloudData, localData)) return;
+        AdoptGameState(gameId, cloudData, localData);
         Store.SetInt(StoreKeys.IsFirstTimeGS, 0);
         Variables.game_state = cloudData;
         DataLoadingFromCloud.Instance?.HideDataLoading();
@@ -242,6 +249,7 @@ public sealed class GameServicesController : Behaviour
     private void SaveGameState(string gameId, string text)
     {
         if (!isGameStateLoaded || !IsSignedIn || !StoreKeys.IsGameKey(gameId) || !Store.HasKey(gameId)) return;
+        if (!Announce(gameId, text)) return;
         isSavingGameState = true;
         pendingGameStates[gameId] = text;
         Open(gameId, ConflictResolution.KeepDeviceVersion, OnGameStateOpened);
@@ -251,26 +259,61 @@ public sealed class GameServicesController : Behaviour
     public void SaveGameState(ISavedGame game)
     {
         if (!pendingGameStates.Remove(game.Name, out var text)) return;
-        Commit(game, text, (status, written) => OnGameStateDataWritten(status, written, text));
+        var name = game.Name;
+        Commit(game, text, (status, written) => OnGameStateDataWritten(status, written, text, name));
     }
 
-    public void OnGameStateDataWritten(SavedGameStatus status, ISavedGame? game, string value) =>
-        LogWritten("OnGameStateDataWritten", status, value);
+    public void OnGameStateDataWritten(SavedGameStatus status, ISavedGame? game, string value, string slot) =>
+        LogWritten("OnGameStateDataWritten", status, slot, value);
 
     /// <summary>
-    /// Takes a readable cloud record into the store under <paramref name="gameId"/>. The text must read as every
-    /// record kind, since the game that owns the id reads it back as its own; the top scores keep the higher of
-    /// both sides, since nothing else brings them from another device.
+    /// Why a cloud record cannot be taken under <paramref name="gameId"/>, or null. The text must read as every
+    /// record kind, since the game that owns the id reads it back as its own; read as the kind that game keeps,
+    /// it must pass the record's own checks, and a game in play must fit the board of the game on screen.
     /// </summary>
-    private bool AdoptGameState(string gameId, string cloudData, string localData)
+    private string? GameStateFault(string gameId, string cloudData)
     {
-        if (!StoreKeys.IsGameKey(gameId)) return false;
-        var runtime = Runtime;
+        if (!StoreKeys.IsGameKey(gameId)) return "the name cannot be a game's";
         var context = ProgressJsonContext.Default;
-        if (!StoredJson.TryRead(runtime, gameId, cloudData, context.GameStateRings, out _, StoredJson.CloudOrigin) ||
-            !StoredJson.TryRead(runtime, gameId, cloudData, context.GameStateBlocks, out _, StoredJson.CloudOrigin))
-            return false;
+        GameState? rings, blocks, plain;
+        try
+        {
+            rings = JsonSerializer.Deserialize(cloudData, context.GameStateRings);
+            blocks = JsonSerializer.Deserialize(cloudData, context.GameStateBlocks);
+            plain = JsonSerializer.Deserialize(cloudData, context.GameState);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidOperationException
+                                      or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+        if (rings is null || blocks is null || plain is null) return "the text holds no record";
+        var board = Runtime.Scene.Root.Find(gameId)?.GetBehaviour<BaseGameController>();
+        var own = board switch
+        {
+            BaseGameController<GameStateRings> => rings,
+            BaseGameController<GameStateBlocks> => blocks,
+            not null => plain,
+            null => UserProgress.Current.GetGameState<GameState>(gameId) switch
+            {
+                GameStateRings => rings,
+                GameStateBlocks => blocks,
+                _ => plain,
+            },
+        };
+        if (own.FindFault() is { } fault) return fault;
+        if (board is not null && !own.IsGameOver && own.SavedCellCount != board.bricksCount.x * board.bricksCount.y)
+            return "a board of another size";
+        return null;
+    }
 
+    /// <summary>
+    /// Takes a checked cloud record into the store under <paramref name="gameId"/>; the top scores keep the higher
+    /// of both sides, since nothing else brings them from another device.
+    /// </summary>
+    private void AdoptGameState(string gameId, string cloudData, string localData)
+    {
+        var context = ProgressJsonContext.Default;
         var progress = UserProgress.Current;
         var local = progress.GetGameState<GameState>(gameId);
         if (local is null)
@@ -293,7 +336,6 @@ public sealed class GameServicesController : Behaviour
             Store.SetString(gameId, adopted.ToJson());
         }
         if (!string.Equals(cloudData, localData, StringComparison.Ordinal)) cloudDataTaken = true;
-        return true;
     }
 
     private static GameState ReadAs<T>(string text, JsonTypeInfo<T> info) where T : GameState =>
@@ -337,6 +379,11 @@ public sealed class GameServicesController : Behaviour
 
     public void StringToUserProgress(string? cloudData, string localData)
     {
+        if (cloudData is not null && CloudProgressCheck.FindFault(cloudData) is { } fault)
+        {
+            SetAsideCloudCopy(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData, fault);
+            return;
+        }
         var firstTime = Store.GetInt(StoreKeys.IsFirstTimeUP) == 1;
         if (!firstTime || cloudData is null)
         {
@@ -346,7 +393,6 @@ public sealed class GameServicesController : Behaviour
             SaveUserProgress();
             return;
         }
-        // An unreadable cloud record is set aside and changes nothing.
         if (!UserProgress.Current.SetUserProgressFormCloud(cloudData)) return;
         Store.SetInt(StoreKeys.IsFirstTimeUP, 0);
         Variables.user_progress = cloudData;
@@ -358,6 +404,7 @@ public sealed class GameServicesController : Behaviour
     public void SaveUserProgress()
     {
         if (!isUserProgressLoaded || !IsSignedIn || !Store.HasKey(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY)) return;
+        if (!Announce(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, Variables.user_progress)) return;
         isSavingUserProgress = true;
         Open(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, ConflictResolution.KeepDeviceVersion, OnUserProgressOpened);
     }
@@ -369,7 +416,7 @@ public sealed class GameServicesController : Behaviour
     }
 
     public void OnUserProgressDataWritten(SavedGameStatus status, ISavedGame? game, string value) =>
-        LogWritten("OnUserProgressDataWritten", status, value);
+        LogWritten("OnUserProgressDataWritten", status, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, value);
 
     // ---- difficulty ----
 
@@ -408,6 +455,11 @@ public sealed class GameServicesController : Behaviour
 
     public void StringToLevelType(string? cloudData, string localData)
     {
+        if (cloudData is not null and not (LevelTypeExtensions.EasyText or LevelTypeExtensions.ModerateText or LevelTypeExtensions.HardText))
+        {
+            SetAsideCloudCopy(StoreKeys.LEVEL_TYPE_SAVE_KEY, cloudData, "not a difficulty level");
+            return;
+        }
         var firstTime = Store.GetInt(StoreKeys.IsFirstTimeLT) == 1;
         if (!firstTime || cloudData is null)
         {
@@ -415,11 +467,6 @@ public sealed class GameServicesController : Behaviour
             Variables.level_type = localData;
             isLevelTypeLoaded = true;
             SaveLevelType();
-            return;
-        }
-        if (cloudData is not (LevelTypeExtensions.EasyText or LevelTypeExtensions.ModerateText or LevelTypeExtensions.HardText))
-        {
-            SetAsideCloudCopy(StoreKeys.LEVEL_TYPE_SAVE_KEY, cloudData, "not a difficulty level");
             return;
         }
         Store.SetInt(StoreKeys.IsFirstTimeLT, 0);
@@ -432,6 +479,7 @@ public sealed class GameServicesController : Behaviour
     public void SaveLevelType()
     {
         if (!isLevelTypeLoaded || !IsSignedIn) return;
+        if (!Announce(StoreKeys.LEVEL_TYPE_SAVE_KEY, Variables.level_type)) return;
         isSavingLevelType = true;
         Open(StoreKeys.LEVEL_TYPE_SAVE_KEY, ConflictResolution.KeepDeviceVersion, OnLevelTypeOpened);
     }
@@ -443,7 +491,7 @@ public sealed class GameServicesController : Behaviour
     }
 
     public void OnLevelTypeDataWritten(SavedGameStatus status, ISavedGame? game, string value) =>
-        LogWritten("OnLevelTypeDataWritten", status, value);
+        LogWritten("OnLevelTypeDataWritten", status, StoreKeys.LEVEL_TYPE_SAVE_KEY, value);
 
     // ---- sound switch ----
 
@@ -492,6 +540,11 @@ public sealed class GameServicesController : Behaviour
 
     public void StringToSFX(string? cloudData, string localData)
     {
+        if (cloudData is not null and not ("0" or "1"))
+        {
+            SetAsideCloudCopy(StoreKeys.PPK_SFX_SAVE_KEY, cloudData, "not a sound switch value");
+            return;
+        }
         var firstTime = Store.GetInt(StoreKeys.IsFirstTimeSFX) == 1;
         if (!firstTime || cloudData is null)
         {
@@ -499,11 +552,6 @@ public sealed class GameServicesController : Behaviour
             StringToSFX(localData);
             isSFXLoaded = true;
             SaveSFX();
-            return;
-        }
-        if (cloudData is not ("0" or "1"))
-        {
-            SetAsideCloudCopy(StoreKeys.PPK_SFX_SAVE_KEY, cloudData, "not a sound switch value");
             return;
         }
         Store.SetInt(StoreKeys.IsFirstTimeSFX, 0);
@@ -520,6 +568,12 @@ public sealed class GameServicesController : Behaviour
             SaveLocalSFX();
             return;
         }
+        if (!Announce(StoreKeys.PPK_SFX_SAVE_KEY, GameDataSFX()))
+        {
+            // The cloud holds this value already; the store still follows it.
+            if (!string.Equals(StoredOr(Runtime, StoreKeys.PPK_SFX_SAVE_KEY, ""), GameDataSFX(), StringComparison.Ordinal)) SaveLocalSFX();
+            return;
+        }
         isSavingSFX = true;
         Open(StoreKeys.PPK_SFX_SAVE_KEY, ConflictResolution.KeepDeviceVersion, OnSFXOpened);
     }
@@ -532,7 +586,7 @@ public sealed class GameServicesController : Behaviour
     }
 
     public void OnSFXDataWritten(SavedGameStatus status, ISavedGame? game, string value) =>
-        LogWritten("OnSFXDataWritten", status, value);
+        LogWritten("OnSFXDataWritten", status, StoreKeys.PPK_SFX_SAVE_KEY, value);
 
     // ---- shared steps ----
 
@@ -548,17 +602,43 @@ public sealed class GameServicesController : Behaviour
         int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture,
             out var value) ? value : 0;
 
+    /// <summary>
+    /// False when the slot is known to hold <paramref name="text"/> already, so the push is skipped; otherwise
+    /// remembers it as what the slot is about to hold.
+    /// </summary>
+    private bool Announce(string slot, string text)
+    {
+        if (Variables.Holds(slot, text)) return false;
+        Variables.Remember(slot, text);
+        return true;
+    }
+
     private void Open(string name, ConflictResolution resolution, Action<SavedGameStatus, ISavedGame?> opened)
     {
         var client = Client;
         if (client is null) return;
-        client.OpenSavedGame(name, DataSource.ReadCacheOrNetwork, resolution, Guarded(opened));
+        var forWrite = resolution == ConflictResolution.KeepDeviceVersion;
+        var guarded = Guarded(opened);
+        client.OpenSavedGame(name, DataSource.ReadCacheOrNetwork, resolution, (status, game) =>
+        {
+            // A write that never happened leaves the slot's content unknown.
+            if (forWrite && status != SavedGameStatus.Success) Variables.Forget(name);
+            guarded(status, game);
+        });
     }
 
     private void Read(ISavedGame game, Action<SavedGameStatus, byte[]?> read) => Client?.ReadSavedGame(game, Guarded(read));
 
     private void Commit(ISavedGame game, string text, Action<SavedGameStatus, ISavedGame?> written)
     {
+        var slot = game.Name;
+        if (text.Length == 0)
+        {
+            // An empty saved game reads as a write under way everywhere, and would hold the slot back for good.
+            Variables.Forget(slot);
+            Log.Error($"The text for saved game \"{slot}\" is empty and was not sent to the cloud.");
+            return;
+        }
         byte[] body;
         try
         {
@@ -567,11 +647,19 @@ public sealed class GameServicesController : Behaviour
         catch (EncoderFallbackException)
         {
             // Sending it would replace letters with '?' in the cloud copy.
+            Variables.Forget(slot);
             Log.Error($"The text for saved game \"{game.Name}\" is not ASCII and was not sent to the cloud.");
             return;
         }
         var client = Client;
         if (client is null) return;
+        var variables = Variables;
+        var answer = written;
+        written = (status, saved) =>
+        {
+            if (status != SavedGameStatus.Success) variables.Forget(slot);
+            answer(status, saved);
+        };
         // The answer is only logged, so it is wanted even after this controller is gone.
         client.CommitSavedGame(game, SavedGameUpdate.Empty, body, written);
     }
@@ -588,10 +676,15 @@ public sealed class GameServicesController : Behaviour
             Log.Warning($"{step} {status}");
             return false;
         }
-        if (data is null || data.Length == 0) return true;
+        if (data is null || data.Length == 0)
+        {
+            Variables.Remember(key, null);
+            return true;
+        }
         try
         {
             text = Ascii.GetString(data);
+            Variables.Remember(key, text);
             return true;
         }
         catch (DecoderFallbackException)
@@ -607,9 +700,10 @@ public sealed class GameServicesController : Behaviour
         Store.SetAside(key, text, StoredJson.CloudOrigin + ": " + reason);
     }
 
-    private void LogWritten(string step, SavedGameStatus status, string value)
+    // The line names the text by slot, length and hash: the whole record on every push would fill the log.
+    private void LogWritten(string step, SavedGameStatus status, string slot, string value)
     {
-        if (status == SavedGameStatus.Success) Log.Info(step + WrittenMark + value);
+        if (status == SavedGameStatus.Success) Log.Info(step + WrittenMark + TextDigest.Of(slot, value));
         else Log.Error($"{step} {status}: the cloud copy was not written");
     }
 

@@ -103,6 +103,8 @@ public class DesktopDialogTests
         d.Runtime.GetService<IAchievements>()!.UnlockAchievement(Achievements.ACH_OPEN_LINK);
 
         d.Tap(d.Find("LeaderboardsButton"));
+        // The folder answers between frames; the card then takes its opening frames before its buttons are hit.
+        d.StepSeconds(0.5f);
         Assert.True(d.Shown("LeaderboardsPanel"));
         var moderate = d.FindIn("LeaderboardsPanel", "Row1");
         Assert.Equal("Moderate", moderate.Find("Title")!.GetBehaviour<Fivefold.Engine.Visual.Text>()!.Value);

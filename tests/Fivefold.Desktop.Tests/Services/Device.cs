@@ -52,11 +52,19 @@ internal sealed class Device : IDisposable
     /// <summary>Closes the program and starts it again on the same folders.</summary>
     public void Restart()
     {
-        Store.Dispose();
+        Close();
         Start();
     }
 
-    public void Dispose() => Store.Dispose();
+    public void Dispose() => Close();
+
+    // The worker is given its time at exit as the program gives it (here without the bound), then the store closes.
+    private void Close()
+    {
+        Runtime.MakeCurrent();
+        Cloud.Answers.Finish(TimeSpan.FromSeconds(20));
+        Store.Dispose();
+    }
 
     private static void Build(Scene scene)
     {
@@ -79,7 +87,20 @@ internal sealed class Device : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Frame(Dt);
+        for (var i = 0; i < frames; i++)
+        {
+            // The cloud's answers come between frames, as the host's loop runs them.
+            Settle();
+            Runtime.Frame(Dt);
+        }
+        Settle();
+    }
+
+    /// <summary>Lets the cloud worker finish what it was asked and runs its answers.</summary>
+    public void Settle()
+    {
+        Runtime.MakeCurrent();
+        Assert.True(Cloud.Settle(TimeSpan.FromSeconds(20)), "the cloud worker did not settle");
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
@@ -106,6 +127,7 @@ internal sealed class Device : IDisposable
         Runtime.BeginFrame(Dt);
         Runtime.Tap((min + max) / 2);
         Runtime.EndFrame();
+        Settle();
     }
 
     public bool Shown(string panel) => FindIn(panel, "Content").ActiveSelf;

@@ -15,6 +15,7 @@ public class FolderClientTests
         var client = new FolderGameServicesClient(folder, log, catalogue);
         SignInStatus? status = null;
         client.SignInSilently(s => status = s);
+        Settle(client);
         Assert.Equal(SignInStatus.Success, status);
         return client;
     }
@@ -24,6 +25,7 @@ public class FolderClientTests
     {
         (SavedGameStatus, ISavedGame?) result = default;
         client.OpenSavedGame(name, DataSource.ReadCacheOrNetwork, resolution, (s, g) => result = (s, g));
+        Settle(client);
         return result;
     }
 
@@ -34,6 +36,7 @@ public class FolderClientTests
     {
         SavedGameStatus status = default;
         client.CommitSavedGame(game, SavedGameUpdate.Empty, body, (s, _) => status = s);
+        Settle(client);
         return status;
     }
 
@@ -41,8 +44,12 @@ public class FolderClientTests
     {
         byte[]? bytes = null;
         client.ReadSavedGame(game, (_, b) => bytes = b);
+        Settle(client);
         return Encoding.ASCII.GetString(bytes!);
     }
+
+    /// <summary>Lets the worker finish and runs its answers here, as the host's loop would.</summary>
+    internal static void Settle(FolderGameServicesClient client) => Assert.True(client.Settle(TimeSpan.FromSeconds(20)), "the cloud worker did not settle");
 
     [Theory]
     [InlineData("../escaped")]
@@ -165,15 +172,18 @@ public class FolderClientTests
         SignInStatus? status = null;
 
         client.SignInSilently(s => status = s);
+        Settle(client);
         Assert.Equal(SignInStatus.InternalError, status);
         Assert.False(client.IsSignedIn);
         Assert.Equal(SavedGameStatus.AuthenticationError, Open(client, "slot").Status);
         LeaderboardScores? scores = null;
         client.LoadPlayerCentredScores(Achievements.LB_EASY, 1, s => scores = s);
+        Settle(client);
         Assert.False(scores!.Valid);
 
         File.Delete(folder);
         client.SignInInteractively(s => status = s);
+        Settle(client);
         Assert.Equal(SignInStatus.Success, status);
         Assert.True(Directory.Exists(folder));
         Assert.Empty(Directory.GetFiles(folder));
@@ -190,11 +200,13 @@ public class FolderClientTests
         here.ReportScore(90, Achievements.LB_EASY, results.Add);
         here.ReportScore(5, "LB_UNKNOWN", results.Add);
         here.ReportScore(-1, Achievements.LB_HARD, results.Add);
+        Settle(here);
 
         LeaderboardScores? easy = null, hard = null;
         var there = SignedIn(folder);
         there.LoadPlayerCentredScores(Achievements.LB_EASY, 1, s => easy = s);
         there.LoadPlayerCentredScores(Achievements.LB_HARD, 1, s => hard = s);
+        Settle(there);
 
         Assert.Equal(new[] { true, true, false, false }, results);
         Assert.Equal(120, easy!.PlayerScore);
@@ -215,6 +227,7 @@ public class FolderClientTests
 
         client.LoadPlayerCentredScores(Achievements.LB_EASY, 1, s => easy = s);
         client.ReportScore(30, Achievements.LB_EASY, _ => { });
+        Settle(client);
 
         Assert.True(easy!.Valid);
         Assert.Null(easy.PlayerScore);
@@ -241,6 +254,7 @@ public class FolderClientTests
         client.IncrementAchievement("TEN", 7, results.Add);
         client.IncrementAchievement("ONE", 5, results.Add);
         client.ReportAchievementProgress("NONE", 100, results.Add);
+        Settle(client);
 
         Assert.Equal(new[] { true, true, true, true, true, false, false }, results);
         var list = SignedIn(temp.File("cloud"), catalogue: catalogue).LoadAchievements();

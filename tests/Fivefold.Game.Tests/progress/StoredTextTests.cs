@@ -78,7 +78,7 @@ public class StoredTextTests
         Assert.Equal(0, progress.Coins);
         Assert.Equal("", progress.CurrentGameId);
         Assert.Empty(progress.PurchasedItems);
-        Assert.Contains(fx.Log.Lines, l => l.Message == "UserProgress : " + text);
+        Assert.Contains(fx.Log.Lines, l => l.Message == "UserProgress : " + TextDigest.Of(ProgressKey, text));
         Assert.True(fx.LoggedError(ProgressKey));
         Assert.Equal((ProgressKey, text), (fx.Store.SetAsideEntries[0].Key, fx.Store.SetAsideEntries[0].Text));
     }

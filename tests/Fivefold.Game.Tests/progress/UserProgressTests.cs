@@ -18,7 +18,7 @@ public class UserProgressTests
         Assert.Equal(0, progress.Coins);
         Assert.Empty(progress.PurchasedItems);
         Assert.Equal(0, fx.Store.Writes);
-        Assert.Equal("UserProgress : {}", Assert.Single(fx.Log.Lines).Message);
+        Assert.Equal("UserProgress : " + TextDigest.Of(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, "{}"), Assert.Single(fx.Log.Lines).Message);
         Assert.Same(progress, fx.Progress);
     }
 
@@ -242,5 +242,28 @@ public class UserProgressTests
         Assert.Equal(
             cloud.Replace("\"topScoreEasy\":999,\"topScoreModerate\":999,\"topScoreHard\":999", "\"topScoreEasy\":150,\"topScoreModerate\":0,\"topScoreHard\":300"),
             local.ToJson());
+    }
+
+    public static TheoryData<string, int, int> Purses => new()
+    {
+        // stored coins, then a gain of one: the purse stays within 0 and the ceiling and never wraps.
+        { """{"coins":2147483647}""", UserProgress.MaxCoins, UserProgress.MaxCoins },
+        { """{"coins":1000000000}""", UserProgress.MaxCoins, UserProgress.MaxCoins },
+        { """{"coins":999999999}""", 999_999_999, UserProgress.MaxCoins },
+        { """{"coins":-100}""", 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purses))]
+    public void The_purse_stays_within_zero_and_the_ceiling_on_reading_and_on_every_gain(string stored, int read, int afterGain)
+    {
+        var fx = ProgressFixture.WithStored((StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, stored));
+        var progress = fx.Progress;
+        Assert.Equal(read, progress.Coins);
+
+        progress.Coins += 1;
+
+        Assert.Equal(afterGain, progress.Coins);
+        Assert.Contains($"\"coins\":{afterGain},", fx.Store.GetString(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY));
     }
 }

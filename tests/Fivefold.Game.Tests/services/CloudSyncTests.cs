@@ -82,7 +82,7 @@ public class CloudSyncTests
     public void The_second_run_keeps_every_local_copy_and_writes_it_over_the_cloud()
     {
         var client = new ScriptedGameServicesClient();
-        client.Put(ProgressKey, """{"currentGameId":"other","coins":999}""");
+        client.Put(ProgressKey, """{"currentGameId":"other","coins":999,"purchasedItems":[],"purchaseInProgress":[]}""");
         client.Put("merge", ServicesFixture.Record(500));
         client.Put(LevelKey, "HARD");
         client.Put(SfxKey, "1");
@@ -164,35 +164,66 @@ public class CloudSyncTests
         Assert.False(fx.Controller.isUserProgressLoaded);
     }
 
-    public static TheoryData<string, byte[]> UnreadableCopies => new()
+    private static readonly (string Key, byte[] Body)[] Unreadable =
+    [
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"other\",\"coins\":")),
+        (ProgressKey, Encoding.UTF8.GetBytes("{\"currentGameId\":\"caf\u00e9\",\"coins\":5}")),
+        (ProgressKey, new byte[] { 0xFF, 0xFE, 0x00, 0x42 }),
+        // Readable, but not a whole record: the reader's fill-in would wipe the purse and the purchases.
+        (ProgressKey, Encoding.ASCII.GetBytes("{}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"merge\",\"coins\":40,\"purchasedItems\":[]}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"merge\",\"coins\":-100,\"purchasedItems\":[],\"purchaseInProgress\":[]}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"merge\",\"coins\":2147483647,\"purchasedItems\":[],\"purchaseInProgress\":[]}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"merge\",\"coins\":\"40\",\"purchasedItems\":[],\"purchaseInProgress\":[]}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":null,\"coins\":40,\"purchasedItems\":[],\"purchaseInProgress\":[]}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"merge\",\"coins\":40,\"purchasedItems\":[null],\"purchaseInProgress\":[]}")),
+        (ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"merge\",\"coins\":40,\"purchasedItems\":[],\"purchaseInProgress\":[{\"item\":\"a\"}]}")),
+        ("merge", Encoding.ASCII.GetBytes("not a record")),
+        ("merge", Encoding.ASCII.GetBytes("{\"score\":5,\"field\":[1,2")),
+        // A game in play that does not fit the 5 x 5 board, or one with no board at all.
+        ("merge", Encoding.ASCII.GetBytes("{}")),
+        ("merge", Encoding.ASCII.GetBytes("{\"score\":5,\"field\":[0,0,2]}")),
+        ("merge", Encoding.ASCII.GetBytes(ServicesFixture.Record(-5))),
+        (LevelKey, Encoding.ASCII.GetBytes("hard")),
+        (LevelKey, Encoding.ASCII.GetBytes("EAS")),
+        (SfxKey, Encoding.ASCII.GetBytes("7")),
+        (SfxKey, Encoding.ASCII.GetBytes("on")),
+    ];
+
+    public static TheoryData<string, byte[], int> UnreadableCopies
     {
-        { ProgressKey, Encoding.ASCII.GetBytes("{\"currentGameId\":\"other\",\"coins\":") },
-        { ProgressKey, Encoding.UTF8.GetBytes("{\"currentGameId\":\"caf\u00e9\",\"coins\":5}") },
-        { ProgressKey, new byte[] { 0xFF, 0xFE, 0x00, 0x42 } },
-        { "merge", Encoding.ASCII.GetBytes("not a record") },
-        { "merge", Encoding.ASCII.GetBytes("{\"score\":5,\"field\":[1,2") },
-        { LevelKey, Encoding.ASCII.GetBytes("hard") },
-        { LevelKey, Encoding.ASCII.GetBytes("EAS") },
-        { SfxKey, Encoding.ASCII.GetBytes("7") },
-        { SfxKey, Encoding.ASCII.GetBytes("on") },
-    };
+        get
+        {
+            var data = new TheoryData<string, byte[], int>();
+            foreach (var flag in new[] { 1, 0 })
+                foreach (var (key, body) in Unreadable) data.Add(key, body, flag);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableCopies))]
-    public void A_cloud_copy_that_cannot_be_read_is_a_failed_read_and_the_local_copy_stays(string key, byte[] body)
+    public void A_cloud_copy_that_is_not_a_whole_record_is_a_failed_read_neither_taken_nor_written_over(string key, byte[] body, int flag)
     {
         var client = new ScriptedGameServicesClient();
         client.Saves[key] = body;
         var store = SecondRunStore();
         store.SetString(LevelKey, "MODERATE");
         store.SetString(SfxKey, "0");
-        foreach (var flag in GameServicesController.FirstTimeKeys) store.SetInt(flag, 1);
+        foreach (var f in GameServicesController.FirstTimeKeys) store.SetInt(f, flag);
         var local = store.GetString(key);
 
         var fx = new ServicesFixture(store, client);
+        fx.StepSeconds(6);
+        fx.Progress.Coins += 1;
+        fx.Progress.SaveGameState("merge");
+        SavedGameManager.Instance.SaveLevelType();
+        SavedGameManager.Instance.SaveSFX();
 
-        Assert.Equal(local, fx.Store.GetString(key));
-        Assert.Equal(1, fx.Flag(FlagOf(key)));
+        if (key is LevelKey or SfxKey) Assert.Equal(local, fx.Store.GetString(key));
+        Assert.Equal(10, fx.Progress.GetGameState<GameState>("merge")!.Score);
+        Assert.Equal(41, fx.Progress.Coins);
+        Assert.Equal(flag, fx.Flag(FlagOf(key)));
         Assert.DoesNotContain(client.Commits, c => c.Name == key);
         Assert.Equal(body, client.Saves[key]);
         Assert.Contains(fx.Store.SetAsideEntries, e => e.Key == key);
@@ -301,7 +332,7 @@ public class CloudSyncTests
     public void Answers_for_a_controller_whose_scene_was_rebuilt_are_dropped()
     {
         var client = new ScriptedGameServicesClient { Queued = true };
-        client.Put(ProgressKey, """{"currentGameId":"other","coins":999}""");
+        client.Put(ProgressKey, """{"currentGameId":"other","coins":999,"purchasedItems":[],"purchaseInProgress":[]}""");
         var store = SecondRunStore();
         foreach (var flag in GameServicesController.FirstTimeKeys) store.SetInt(flag, 1);
         var fx = new ServicesFixture(store, client);

@@ -76,7 +76,48 @@ public class SaveThrottleTests
         SavedGameManager.Instance.SaveLevelType();
 
         Assert.Equal(("1", "HARD"), (fx.Client.Text(StoreKeys.PPK_SFX_SAVE_KEY), fx.Client.Text(StoreKeys.LEVEL_TYPE_SAVE_KEY)));
-        Assert.True(fx.Logged("OnSFXDataWritten" + GameServicesController.WrittenMark + "1"));
-        Assert.True(fx.Logged("OnLevelTypeDataWritten" + GameServicesController.WrittenMark + "HARD"));
+        Assert.True(fx.Logged("OnSFXDataWritten" + GameServicesController.WrittenMark + TextDigest.Of(StoreKeys.PPK_SFX_SAVE_KEY, "1")));
+        Assert.True(fx.Logged("OnLevelTypeDataWritten" + GameServicesController.WrittenMark + TextDigest.Of(StoreKeys.LEVEL_TYPE_SAVE_KEY, "HARD")));
+    }
+
+    [Fact]
+    public void A_push_of_what_the_slot_already_holds_is_skipped_and_a_changed_one_goes_out()
+    {
+        var fx = SecondRun();
+        // The start wrote every local copy up; the scene's start asks for the settings again.
+        fx.StepUntil(6);
+        fx.Progress.SaveGameState("merge");
+        var opens = fx.Client.Opens.Count;
+        SavedGameManager.Instance.SaveLevelType();
+        SavedGameManager.Instance.SaveSFX();
+        fx.StepUntil(12);
+        fx.Progress.SaveGameState("merge");
+        Assert.Equal(opens, fx.Client.Opens.Count);
+
+        fx.Store.SetString(StoreKeys.LEVEL_TYPE_SAVE_KEY, "HARD");
+        SavedGameManager.Instance.SaveLevelType();
+        SavedGameManager.Instance.SaveLevelType();
+        Assert.Equal(1, fx.Client.Commits.Count(c => c.Name == StoreKeys.LEVEL_TYPE_SAVE_KEY && c.Text == "HARD"));
+    }
+
+    [Fact]
+    public void The_local_copy_goes_back_up_after_reading_another_devices_copy_and_after_a_failed_write()
+    {
+        var client = new ScriptedGameServicesClient();
+        client.Put(StoreKeys.LEVEL_TYPE_SAVE_KEY, "HARD");
+        var store = new MemoryPreferenceStore();
+        store.SetString(StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, """{"currentGameId":"merge"}""");
+        store.SetString(StoreKeys.LEVEL_TYPE_SAVE_KEY, "EASY");
+        foreach (var key in GameServicesController.FirstTimeKeys) store.SetInt(key, 0);
+        var fx = new ServicesFixture(store, client);
+        Assert.Equal("EASY", client.Text(StoreKeys.LEVEL_TYPE_SAVE_KEY));
+
+        // A write that fails leaves the slot unknown, so the same text is sent again.
+        client.FailingOpens.Add(StoreKeys.LEVEL_TYPE_SAVE_KEY);
+        fx.Store.SetString(StoreKeys.LEVEL_TYPE_SAVE_KEY, "MODERATE");
+        SavedGameManager.Instance.SaveLevelType();
+        client.FailingOpens.Clear();
+        SavedGameManager.Instance.SaveLevelType();
+        Assert.Equal("MODERATE", client.Text(StoreKeys.LEVEL_TYPE_SAVE_KEY));
     }
 }
