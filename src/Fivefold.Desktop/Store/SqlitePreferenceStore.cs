@@ -17,7 +17,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
     /// <summary>The longest a save waits for another program's lock before its value is kept waiting instead.</summary>
     public const int WriteWaitMilliseconds = 50;
     /// <summary>At the end of a run the waiting values are given this long to get in.</summary>
-    public const int CloseWaitMilliseconds = 500;
+    public const int CloseWaitMilliseconds = 300;
     /// <summary>The set-aside table keeps its newest entries within this many bytes of text (the newest one always).</summary>
     public const long SetAsideBudgetBytes = 4 << 20;
     public const int SetAsideMaxEntries = 200;
