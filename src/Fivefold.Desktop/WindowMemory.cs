@@ -20,7 +20,7 @@ public static class WindowMemory
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            return DataJson.Read(path, WindowJson.Default.WindowSize, MaxBytes, IsPlausible, log);
+            return DataJson.Read(path, WindowJson.Default.WindowSize, MaxBytes, IsPlausible, log, "the default size is used");
         }
         catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {

@@ -52,7 +52,7 @@ internal sealed class HouseAdsSettings
         }
         try
         {
-            var read = DataJson.Read(path, HouseAdsJson.Default.HouseAdsSettings, MaxBytes, _ => true, log);
+            var read = DataJson.Read(path, HouseAdsJson.Default.HouseAdsSettings, MaxBytes, _ => true, log, "the defaults are used");
             if (read is null) return new HouseAdsSettings();
             read.Validate(log, path);
             return read;

@@ -15,7 +15,9 @@ public static class DataJson
     /// file system (including something other than a regular file in its place, or a file above
     /// <paramref name="maxBytes"/>) raise an <see cref="IOException"/> and leave the file where it is.
     /// </summary>
-    public static T? Read<T>(string path, JsonTypeInfo<T> info, long maxBytes, Func<T, bool> valid, ILogger? log) where T : class
+    /// <param name="instead">What the program does without the file, for the log line ("the defaults are used").</param>
+    public static T? Read<T>(string path, JsonTypeInfo<T> info, long maxBytes, Func<T, bool> valid, ILogger? log, string instead)
+        where T : class
     {
         var bytes = SafeFile.Read(path, maxBytes);
         if (bytes is null) return null;
@@ -36,8 +38,8 @@ public static class DataJson
         }
         var aside = SetAside(path);
         log?.Error(aside is null
-            ? $"{Path.GetFileName(path)} cannot be used ({why}) and could not be set aside; it is left as it is."
-            : $"{Path.GetFileName(path)} cannot be used ({why}); it was set aside as {Path.GetFileName(aside)}.");
+            ? $"{Path.GetFileName(path)} cannot be used ({why}) and could not be set aside; {instead}."
+            : $"{Path.GetFileName(path)} cannot be used ({why}); it was set aside as {Path.GetFileName(aside)} and {instead}.");
         return null;
     }
 

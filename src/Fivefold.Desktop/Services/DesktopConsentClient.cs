@@ -38,7 +38,7 @@ public sealed class DesktopConsentClient : IConsentClient, IPanelClient
         try
         {
             record = DataJson.Read(path, ServicesJson.Default.ConsentRecord, MaxBytes,
-                r => r.status is not null && r.decidedAt is not null, log) ?? new ConsentRecord();
+                r => r.status is not null && r.decidedAt is not null, log, "the player is asked again") ?? new ConsentRecord();
         }
         catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {

@@ -69,7 +69,7 @@ public sealed class DesktopReviewClient : IReviewClient, IPanelClient
         try
         {
             return DataJson.Read(path, ServicesJson.Default.ReviewRecord, MaxBytes,
-                r => r.stars is >= 0 and <= 5 && r.ratedAt is not null, log) ?? new ReviewRecord();
+                r => r.stars is >= 0 and <= 5 && r.ratedAt is not null, log, "no rating is known") ?? new ReviewRecord();
         }
         catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
