@@ -1,6 +1,7 @@
 // The desktop logger: every line to stderr and to fivefold.log in the data folder, flushed as it is written.
 using System.Globalization;
 using System.Text;
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop;
@@ -69,7 +70,8 @@ public sealed class FileLogger : ILogger, IDisposable
 
     private void Open()
     {
-        file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        // A pipe in the log's place would hold the start for good; the helper's open fails at once instead.
+        file = SafeFile.OpenAppend(Path);
         length = file.CanSeek ? file.Length : 0;
     }
 

@@ -4,6 +4,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -65,6 +66,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         this.log = log;
         FilePath = Path.GetFullPath(filePath);
         if (Directory.Exists(FilePath)) throw new StoreUnavailableException(FilePath, "it is a folder, not a file");
+        // SQLite would wait for good on a pipe in the file's place; a link to a regular file is the player's choice.
+        try
+        {
+            SafeFile.RefuseIfNotRegular(FilePath);
+        }
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
+        {
+            throw new StoreUnavailableException(FilePath, e.Message.TrimEnd('.'), e);
+        }
         try
         {
             var folder = Path.GetDirectoryName(FilePath);

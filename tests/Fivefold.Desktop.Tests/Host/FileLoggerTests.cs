@@ -97,4 +97,21 @@ public sealed class FileLoggerTests : IDisposable
         Assert.Equal(1200, lines.Length);
         Assert.Contains("INFO 1199 ", lines[^1]);
     }
+
+    [Fact]
+    public async Task A_pipe_in_the_logs_place_does_not_hold_the_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { Path.Combine(dir, FileLogger.FileName) })) await mk.WaitForExitAsync();
+        var console = new StringWriter();
+
+        var start = Task.Run(() =>
+        {
+            using var log = new FileLogger(dir, console);
+            log.Info("still here");
+        });
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))) == start, "the logger waited on the pipe");
+        await start;
+        Assert.Contains("INFO still here", console.ToString());
+    }
 }

@@ -200,6 +200,21 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
+    public async Task A_pipe_in_the_files_place_is_refused_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        using (var mk = Process.Start("mkfifo", new[] { path })) await mk.WaitForExitAsync();
+
+        // SQLite would read the pipe and wait for good: bound it, so a fault fails instead of hanging.
+        var open = Task.Run(() => new SqlitePreferenceStore(path));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening a pipe did not return");
+        var e = await Assert.ThrowsAsync<StoreUnavailableException>(() => open);
+        Assert.Contains("named pipe", e.Message);
+    }
+
+    [Fact]
     public void A_file_locked_by_another_program_is_refused_without_waiting_long()
     {
         using var folder = new TempFolder();
