@@ -32,7 +32,7 @@ public static class DataJson
         {
             why = e.Message;
         }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
+        catch (InvalidOperationException e)
         {
             why = e.Message;
         }

@@ -99,4 +99,20 @@ public class DataFolderFilesTests
                 return new DesktopReviewClient(dir, log).Rating == 0;
         }
     }
+
+    [Fact]
+    public void A_link_planted_at_the_window_files_old_temporary_name_is_not_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var victim = outside.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(folder.File(WindowMemory.FileName + ".tmp"), victim);
+
+        WindowMemory.Save(folder.Path, new WindowSize(600, 1000), new MemoryLogger());
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(new WindowSize(600, 1000), WindowMemory.Load(folder.Path, new MemoryLogger()));
+    }
 }
