@@ -136,4 +136,21 @@ public class DataFolderTests
         Assert.Contains("valid UTF-8", stderr);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
+
+    [Theory]
+    [InlineData("CREATE TABLE contacts (name TEXT); INSERT INTO contacts VALUES ('Ann');", "belongs to another application")]
+    [InlineData("PRAGMA application_id = 1177896516; PRAGMA user_version = 9; CREATE TABLE prefs (k);", "newer version of Fivefold")]
+    public void A_store_that_is_not_ours_stops_the_start_with_one_line_and_stays_untouched(string sql, string reason)
+    {
+        using var folder = new TempFolder();
+        var db = folder.File(SqlitePreferenceStore.FileName);
+        using (var c = SqlitePreferenceStoreTests.Connect(db)) SqlitePreferenceStoreTests.Run(c, sql);
+        var before = File.ReadAllBytes(db);
+
+        var (exit, stderr) = Start(ProgramProcess.StartInfo(["--data-dir", folder.Path]));
+
+        Assert.Equal(1, exit);
+        Assert.Contains(reason, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(before, File.ReadAllBytes(db));
+    }
 }
