@@ -358,6 +358,7 @@ internal sealed class DesktopHost
                     context.Cancel = true;
                     signalled = true;
                     waiter?.Wake();
+                    EndAfterGrace(context.Signal);
                 }));
             }
             catch (PlatformNotSupportedException)
@@ -366,6 +367,23 @@ internal sealed class DesktopHost
             }
         }
         return list;
+    }
+
+    // A loop stuck on a file that never answers cannot read the flag; every committed move is already in the store,
+    // so after this long the process ends at once rather than not at all.
+    private const int SignalGraceMilliseconds = 700;
+    private int ending;
+
+    private void EndAfterGrace(PosixSignal signal)
+    {
+        if (Interlocked.Exchange(ref ending, 1) != 0) return;
+        var number = signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, _ => 15 };
+        new Thread(() =>
+        {
+            Thread.Sleep(SignalGraceMilliseconds);
+            if (Fivefold.Desktop.Files.Posix.Supported) Fivefold.Desktop.Files.Posix.ExitNow(128 + number);
+            else Environment.Exit(128 + number);
+        }) { IsBackground = true, Name = "signal grace" }.Start();
     }
 
     // ---- window size ----

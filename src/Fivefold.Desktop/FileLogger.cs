@@ -1,6 +1,7 @@
 // The desktop logger: every line to stderr and to fivefold.log in the data folder, flushed as it is written.
 using System.Globalization;
 using System.Text;
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop;
@@ -8,13 +9,16 @@ namespace Fivefold.Desktop;
 public sealed class FileLogger : ILogger, IDisposable
 {
     public const string FileName = "fivefold.log";
-    // Keeps the log from growing without end: one older generation is kept beside it.
-    private const long RotateAtBytes = 1 << 20;
+    // Keeps the log from growing without end, also in a long run: one older generation is kept beside it.
+    internal const long RotateAtBytes = 1 << 20;
 
+    private static readonly UTF8Encoding Utf8 = new(false);
     private readonly object gate = new();
     private readonly TextWriter console;
     private readonly Func<DateTimeOffset> now;
-    private StreamWriter? file;
+    // Unbuffered: a write that fails leaves nothing behind that closing the file would try, and fail, to write again.
+    private FileStream? file;
+    private long length;
 
     public string Path { get; }
 
@@ -27,12 +31,11 @@ public sealed class FileLogger : ILogger, IDisposable
         {
             var info = new FileInfo(Path);
             if (info.Exists && info.Length > RotateAtBytes) File.Move(Path, Path + ".1", overwrite: true);
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            file = null;
+            Close();
             WriteConsole($"{Stamp()} WARNING The log file {Path} cannot be written: {OneLine(e.Message)}");
         }
     }
@@ -42,6 +45,7 @@ public sealed class FileLogger : ILogger, IDisposable
     /// <summary>For a message the user has already been shown in plain words on stderr.</summary>
     public void LogFileOnly(LogLevel level, string message) => Write(level, message, toConsole: false);
 
+    /// <summary>Never throws: a full disk or a closed stderr must not stop the game.</summary>
     private void Write(LogLevel level, string message, bool toConsole)
     {
         var line = $"{Stamp()} {LevelName(level)} {OneLine(message)}";
@@ -49,20 +53,50 @@ public sealed class FileLogger : ILogger, IDisposable
         {
             if (toConsole) WriteConsole(line);
             if (file is null) return;
-            try { file.WriteLine(line); }
-            catch (IOException)
+            try
             {
-                // A full disk must not stop the game; stderr still has the line.
-                file.Dispose();
-                file = null;
+                var bytes = Utf8.GetBytes(line + Environment.NewLine);
+                file.Write(bytes);
+                length += bytes.Length;
+                if (length > RotateAtBytes) Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Close();
+                WriteConsole($"{Stamp()} WARNING The log file {Path} cannot be written any more: {OneLine(e.Message)}");
             }
         }
     }
 
+    private void Open()
+    {
+        // A pipe in the log's place would hold the start for good; the helper's open fails at once instead.
+        file = SafeFile.OpenAppend(Path);
+        length = file.CanSeek ? file.Length : 0;
+    }
+
+    private void Rotate()
+    {
+        Close();
+        File.Move(Path, Path + ".1", overwrite: true);
+        Open();
+    }
+
+    private void Close()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
+    }
+
     private void WriteConsole(string line)
     {
-        console.WriteLine(line);
-        console.Flush();
+        try
+        {
+            console.WriteLine(line);
+            console.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
     }
 
     private string Stamp() => now().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture);
@@ -93,10 +127,6 @@ public sealed class FileLogger : ILogger, IDisposable
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) Close();
     }
 }

@@ -24,6 +24,8 @@ public sealed record Options
     public string? CloudDir { get; init; }
     public double? AutoplaySeconds { get; init; }
 
+    private const char NotUtf8 = '\uFFFD';
+
     public int ScreenshotFrames => Frames ?? DefaultScreenshotFrames;
 
     public const string Usage =
@@ -102,6 +104,13 @@ public sealed record Options
             if (value.Length == 0)
             {
                 error = $"option '{name}' needs a value";
+                return null;
+            }
+
+            // The system hands over a name that is not UTF-8 with its bad bytes replaced: that names another folder.
+            if (name is "--data-dir" or "--cloud-dir" or "--screenshot" && value.Contains(NotUtf8))
+            {
+                error = $"{name} needs a path that is valid UTF-8 text";
                 return null;
             }
 

@@ -1,4 +1,5 @@
 // The desktop program's entry: reads the options, finds the data folder, opens the store and runs the window.
+using Fivefold.Desktop.Files;
 using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.scene;
@@ -59,14 +60,8 @@ public static class Program
             return ExitFailed;
         }
 
-        using var log = new FileLogger(dataDir);
-        if (MissingDisplay() is { } why)
-        {
-            Fail(log, $"Fivefold needs a display: {why}.");
-            return ExitFailed;
-        }
-
-        // One copy per data folder: a second one would write the same store under the first one's feet.
+        // One copy per data folder: a second one would write the same store under the first one's feet. Checked
+        // before anything else touches the folder, so a refused copy leaves the running one's log and files alone.
         DataFolderLock folderLock;
         try
         {
@@ -74,20 +69,29 @@ public static class Program
         }
         catch (DataFolderInUseException)
         {
-            Fail(log, $"Fivefold is already running on the data folder {dataDir}.");
+            Console.Error.WriteLine($"Fivefold is already running on the data folder {dataDir}.");
             return ExitFailed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail(log, $"Fivefold cannot use its data folder: {e.Message}");
+            Console.Error.WriteLine($"Fivefold cannot use its data folder: {e.Message}");
             return ExitFailed;
         }
         using var heldLock = folderLock;
 
+        using var log = new FileLogger(dataDir);
+        if (MissingDisplay() is { } why)
+        {
+            Fail(log, $"Fivefold needs a display: {why}.");
+            return ExitFailed;
+        }
+        var leftovers = SafeFile.RemoveStaleTemporaries(dataDir);
+        if (leftovers > 0) log.LogFileOnly(LogLevel.Info, $"{leftovers} temporary files left by an interrupted run were removed.");
+
         IPreferenceStore store;
         try
         {
-            store = OpenStore(dataDir);
+            store = OpenStore(dataDir, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -120,7 +124,7 @@ public static class Program
     }
 
     /// <summary>The preference store of a data folder.</summary>
-    internal static IPreferenceStore OpenStore(string dataDir) => SqlitePreferenceStore.OpenInFolder(dataDir);
+    internal static IPreferenceStore OpenStore(string dataDir, ILogger log) => SqlitePreferenceStore.OpenInFolder(dataDir, log);
 
     /// <summary>The design data shipped beside the program.</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");

@@ -1,6 +1,7 @@
 // The windowed size remembered between runs, in window.json beside the saves (not in the preference store).
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop;
@@ -10,37 +11,33 @@ public sealed record WindowSize(int Width, int Height);
 public static class WindowMemory
 {
     public const string FileName = "window.json";
+    // Two numbers: anything longer is not ours.
+    public const long MaxBytes = 4096;
 
-    /// <summary>The remembered size, or null when there is none or it cannot be read.</summary>
+    /// <summary>The remembered size, or null when there is none or it cannot be used (a bad file is set aside).</summary>
     public static WindowSize? Load(string dataDir, ILogger log)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return null;
         try
         {
-            var size = JsonSerializer.Deserialize(File.ReadAllText(path), WindowJson.Default.WindowSize);
-            if (size is not null && IsPlausible(size)) return size;
-            log.Warning($"The remembered window size in {path} is not usable; the default size is used.");
+            return DataJson.Read(path, WindowJson.Default.WindowSize, MaxBytes, IsPlausible, log, "the default size is used");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
             log.Warning($"The remembered window size in {path} cannot be read; the default size is used: {e.Message}");
+            return null;
         }
-        return null;
     }
 
     public static void Save(string dataDir, WindowSize size, ILogger log)
     {
         if (!IsPlausible(size)) return;
         var path = Path.Combine(dataDir, FileName);
-        var temp = path + ".tmp";
         try
         {
-            // Write aside, then swap, so a crash mid-write never leaves half a file.
-            File.WriteAllText(temp, JsonSerializer.Serialize(size, WindowJson.Default.WindowSize));
-            File.Move(temp, path, overwrite: true);
+            DataJson.Write(path, size, WindowJson.Default.WindowSize);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
             log.Warning($"The window size cannot be remembered in {path}: {e.Message}");
         }

@@ -1,6 +1,7 @@
 // The house networks' settings, kept as ads.json in the data folder: unit and game identifiers, load time, failure rate.
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
 
@@ -13,6 +14,8 @@ internal sealed class HouseAdsSettings
     public const double MinRewardedSeconds = 1;
     public const double MaxRewardedSeconds = 60;
     public const int MaxIdLength = 120;
+    // A hand-edited settings file is a few hundred bytes.
+    public const long MaxBytes = 64 * 1024;
 
     public string bannerId { get; set; } = "house-banner";
     public string interstitialId { get; set; } = "house-interstitial";
@@ -34,12 +37,14 @@ internal sealed class HouseAdsSettings
 
     /// <summary>
     /// Reads the settings of a data folder. A missing file is written with the defaults so it can be edited;
-    /// a file that cannot be read is left alone, logged, and the defaults are used; bad values fall back one by one.
+    /// a file that is not JSON of this shape is set aside and logged once, one that cannot be read is left alone
+    /// and logged, and the defaults are used; bad values fall back one by one.
     /// </summary>
     public static HouseAdsSettings Load(string dataDir, ILogger log)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        // Only a name with nothing at all behind it is missing; whatever else is there, the reading below tells what.
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             var defaults = new HouseAdsSettings();
             TryWrite(path, defaults, log);
@@ -47,12 +52,12 @@ internal sealed class HouseAdsSettings
         }
         try
         {
-            var read = JsonSerializer.Deserialize(File.ReadAllText(path), HouseAdsJson.Default.HouseAdsSettings);
-            if (read is null) throw new JsonException("the file holds no settings");
+            var read = DataJson.Read(path, HouseAdsJson.Default.HouseAdsSettings, MaxBytes, _ => true, log, "the defaults are used");
+            if (read is null) return new HouseAdsSettings();
             read.Validate(log, path);
             return read;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
             log.Warning($"The advertising settings in {path} could not be read ({e.Message}); the defaults are used.");
             return new HouseAdsSettings();
@@ -63,9 +68,9 @@ internal sealed class HouseAdsSettings
     {
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(settings, HouseAdsJson.Default.HouseAdsSettings));
+            DataJson.Write(path, settings, HouseAdsJson.Default.HouseAdsSettings);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
             log.Info($"The default advertising settings could not be written to {path} ({e.Message}).");
         }

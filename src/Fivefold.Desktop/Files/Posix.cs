@@ -17,16 +17,26 @@ internal static partial class Posix
     private static readonly bool ArmLinux = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
 
     /// <summary>Read-only, non-blocking (a pipe or a device opens at once), never through a final link, closed on exec.</summary>
-    public static int ReadFlags => OperatingSystem.IsMacOS()
-        ? 0x0004 | 0x0100 | 0x1000000
-        : 0x800 | (ArmLinux ? 0x8000 : 0x20000) | 0x80000;
+    public static int ReadFlags => NonBlocking | NoFollow | CloseOnExec;
+
+    /// <summary>The same, but a final link is followed: for files the player may have linked elsewhere.</summary>
+    public static int ReadFollowingFlags => NonBlocking | CloseOnExec;
+
+    /// <summary>Append-only, created when missing, non-blocking: a pipe nobody reads fails at once instead of waiting.</summary>
+    public static int AppendFlags => 0x1 | (OperatingSystem.IsMacOS() ? 0x0008 | 0x0200 : 0x400 | 0x40) | NonBlocking | CloseOnExec;
+
+    private static int NonBlocking => OperatingSystem.IsMacOS() ? 0x0004 : 0x800;
+    private static int NoFollow => OperatingSystem.IsMacOS() ? 0x0100 : ArmLinux ? 0x8000 : 0x20000;
+    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     /// <summary>Opens a path; a negative result with the error number in <paramref name="errno"/> on failure.</summary>
-    public static int Open(string path, out int errno)
+    public static int Open(string path, out int errno) => Open(path, ReadFlags, out errno);
+
+    public static int Open(string path, int flags, out int errno)
     {
-        var fd = OpenNative(path, ReadFlags);
+        var fd = OpenNative(path, flags, 0x1B6);
         errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         return fd;
     }
@@ -67,7 +77,7 @@ internal static partial class Posix
     public static void ExitNow(int code) => ExitNative(code);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int OpenNative(string path, int flags);
+    private static partial int OpenNative(string path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "close")]
     public static partial int Close(int fd);

@@ -112,9 +112,49 @@ public static partial class SafeFile
     [GeneratedRegex(@"^\..+\.[0-9a-f]{12,32}\.tmp$", RegexOptions.CultureInvariant)]
     private static partial Regex TemporaryPattern();
 
-    private static FileStream? OpenReadPosix(string path)
+    /// <summary>
+    /// Refuses, without waiting on it, whatever stands at a path that is not a regular file (a link to one is
+    /// followed); nothing there is fine. For files that other code opens itself, such as the store's database.
+    /// </summary>
+    internal static void RefuseIfNotRegular(string path)
     {
-        var fd = Posix.Open(path, out var errno);
+        if (!Posix.Supported)
+        {
+            if (Directory.Exists(path)) throw new NotARegularFileException(path, "a folder");
+            return;
+        }
+        OpenReadPosix(path, Posix.ReadFollowingFlags)?.Dispose();
+    }
+
+    /// <summary>
+    /// Opens a file to append to, created when missing, without waiting on a pipe nobody reads (that fails at once);
+    /// a link is followed, so a log may be sent anywhere on purpose.
+    /// </summary>
+    internal static FileStream OpenAppend(string path)
+    {
+        if (!Posix.Supported)
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var fd = Posix.Open(path, Posix.AppendFlags, out var errno);
+        if (fd < 0)
+        {
+            if (errno == Posix.EACCES) throw new UnauthorizedAccessException($"{Path.GetFileName(path)} may not be written.");
+            throw new IOException($"{Path.GetFileName(path)} cannot be opened: {Posix.Message(errno)}.");
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static FileStream? OpenReadPosix(string path, int? flags = null)
+    {
+        var fd = Posix.Open(path, flags ?? Posix.ReadFlags, out var errno);
         if (fd < 0)
         {
             if (errno is Posix.ENOENT or Posix.ENOTDIR) return null;

@@ -1,4 +1,5 @@
 // The desktop's advertising consent: the player's choice is kept in this client's own file in the data folder.
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.services;
 
@@ -8,6 +9,7 @@ public sealed class DesktopConsentClient : IConsentClient, IPanelClient
 {
     public const string FileName = "consent.json";
     public const string ObtainedText = "OBTAINED";
+    public const long MaxBytes = 64 * 1024;
 
     public const int ErrorNotUpdated = 1;
     public const int ErrorNoScreen = 2;
@@ -35,9 +37,10 @@ public sealed class DesktopConsentClient : IConsentClient, IPanelClient
         ConsentRecord record;
         try
         {
-            record = JsonFile.Read(path, ServicesJson.Default.ConsentRecord, () => new ConsentRecord(), log);
+            record = DataJson.Read(path, ServicesJson.Default.ConsentRecord, MaxBytes,
+                r => r.status is not null && r.decidedAt is not null, log, "the player is asked again") ?? new ConsentRecord();
         }
-        catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
             done(new FormError(ErrorStorage, "The consent choice cannot be read: " + e.Message));
             return;
@@ -75,10 +78,10 @@ public sealed class DesktopConsentClient : IConsentClient, IPanelClient
             var allowed = choice == ConsentChoice.Consented;
             try
             {
-                JsonFile.Write(path, new ConsentRecord { status = ObtainedText, personalisedAds = allowed, decidedAt = JsonFile.Now() },
+                DataJson.Write(path, new ConsentRecord { status = ObtainedText, personalisedAds = allowed, decidedAt = JsonFile.Now() },
                     ServicesJson.Default.ConsentRecord);
             }
-            catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+            catch (Exception e) when (SafeFile.IsStorageFailure(e))
             {
                 // The choice holds for this run even though it could not be kept.
                 log?.Error($"The consent choice cannot be kept: {e.Message}");

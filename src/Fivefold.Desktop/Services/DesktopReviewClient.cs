@@ -1,5 +1,6 @@
 // The desktop's in-app review: our own rating dialogue, shown until the player has rated once, and at most once
 // per run after a "not now".
+using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.services;
 
@@ -8,6 +9,7 @@ namespace Fivefold.Desktop.Services;
 public sealed class DesktopReviewClient : IReviewClient, IPanelClient
 {
     public const string FileName = "review.json";
+    public const long MaxBytes = 64 * 1024;
 
     private readonly string path;
     private readonly ILogger? log;
@@ -49,10 +51,10 @@ public sealed class DesktopReviewClient : IReviewClient, IPanelClient
             }
             try
             {
-                JsonFile.Write(path, new ReviewRecord { stars = Math.Min(stars, 5), ratedAt = JsonFile.Now() }, ServicesJson.Default.ReviewRecord);
+                DataJson.Write(path, new ReviewRecord { stars = Math.Min(stars, 5), ratedAt = JsonFile.Now() }, ServicesJson.Default.ReviewRecord);
                 operation.Complete(ReviewErrorCode.NoError);
             }
-            catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+            catch (Exception e) when (SafeFile.IsStorageFailure(e))
             {
                 log?.Error($"The rating cannot be kept: {e.Message}");
                 declinedThisRun = true;
@@ -66,9 +68,10 @@ public sealed class DesktopReviewClient : IReviewClient, IPanelClient
     {
         try
         {
-            return JsonFile.Read(path, ServicesJson.Default.ReviewRecord, () => new ReviewRecord(), log);
+            return DataJson.Read(path, ServicesJson.Default.ReviewRecord, MaxBytes,
+                r => r.stars is >= 0 and <= 5 && r.ratedAt is not null, log, "no rating is known") ?? new ReviewRecord();
         }
-        catch (Exception e) when (AtomicFile.IsStorageFailure(e))
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
         {
             log?.Error($"The rating cannot be read: {e.Message}");
             return new ReviewRecord();

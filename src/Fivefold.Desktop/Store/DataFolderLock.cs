@@ -19,7 +19,10 @@ public sealed class DataFolderLock : IDisposable
         this.stream = stream;
     }
 
-    /// <summary>Takes the folder (creating it if needed); throws <see cref="DataFolderInUseException"/> when another holder has it.</summary>
+    /// <summary>
+    /// Takes the folder (creating it if needed); throws <see cref="DataFolderInUseException"/> when another holder has
+    /// it, and a plain <see cref="IOException"/> saying why when the folder cannot be used at all (read-only, say).
+    /// </summary>
     public static DataFolderLock Acquire(string folder)
     {
         var full = Path.GetFullPath(folder);
@@ -31,11 +34,23 @@ public sealed class DataFolderLock : IDisposable
             var held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(full, lockPath, held);
         }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(full, e);
         }
+        catch (IOException e) when (e.HResult == ReadOnlyFileSystem)
+        {
+            throw new IOException($"{full} is on a read-only file system", e);
+        }
     }
+
+    // The error numbers behind a refused lock: another holder (EWOULDBLOCK; a sharing or lock violation on Windows)
+    // as against a folder that cannot be written at all (EROFS).
+    private const int ReadOnlyFileSystem = 30;
+
+    private static bool IsHeldElsewhere(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35 : 11);
 
     public static bool TryAcquire(string folder, [NotNullWhen(true)] out DataFolderLock? held)
     {

@@ -1,6 +1,6 @@
 // The statistics as stats.json in the data folder, beside the preference store, written atomically.
 using System.Text;
-using Fivefold.Desktop.Services;
+using Fivefold.Desktop.Files;
 using Fivefold.Game.stats;
 
 namespace Fivefold.Desktop.Store;
@@ -14,7 +14,7 @@ public sealed class StatisticsFile(string dataDir) : IStatisticsFile
 
     public string? Read()
     {
-        var bytes = AtomicFile.Read(Path, MaxBytes);
+        var bytes = SafeFile.Read(Path, MaxBytes);
         if (bytes is null) return null;
         try
         {
@@ -29,16 +29,12 @@ public sealed class StatisticsFile(string dataDir) : IStatisticsFile
     public void Write(string text)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        AtomicFile.Write(Path, Encoding.UTF8.GetBytes(text));
+        SafeFile.Write(Path, Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>Renames the file with the time it was found unreadable; an older copy set aside is never overwritten.</summary>
     public void SetAside()
     {
-        if (!File.Exists(Path)) return;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-        var target = Path + ".unreadable-" + stamp;
-        for (var i = 1; File.Exists(target); i++) target = Path + ".unreadable-" + stamp + "-" + i;
-        File.Move(Path, target);
+        if (File.Exists(Path) && DataJson.SetAside(Path) is null) throw new IOException($"{FileName} could not be renamed aside.");
     }
 }

@@ -12,6 +12,7 @@ public static class ComfortsBuilder
     public const string RootName = "Comforts";
     public const int CursorSortingOrder = 250;
     public const int ConfirmSortingOrder = 350;
+    public const int SaveNoticeSortingOrder = 400;
     private const float SideColumnX = 90;
     private const float SideRowY = 250;
     private const float Side = 96;
@@ -42,6 +43,22 @@ public static class ComfortsBuilder
 
         o.AddBehaviour(new StatisticsRecorder { selector = selector });
         BuildCursor(o, selector);
+        BuildSaveNotice(o);
+    }
+
+    /// <summary>A banner across the top, above every card, that lets taps through to what it covers.</summary>
+    private static void BuildSaveNotice(GameObject parent)
+    {
+        var holder = parent.Scene.Create("SaveNotice", parent);
+        holder.Stretch();
+        var banner = Ui.Box(holder, "Banner", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(980, 130));
+        banner.SortingOrder = SaveNoticeSortingOrder;
+        Ui.Panel(banner, ThemeColor.Strong, roundness: 0.4f, shadow: true);
+        Ui.Label(banner, "Title", "Progress cannot be saved right now", 42, ThemeColor.Background, new Vector2(0.5f, 0.5f),
+            new Vector2(0, 22), new Vector2(920, 56));
+        Ui.Label(banner, "Hint", "Play on: it is saved as soon as it can be.", 32, ThemeColor.Background, new Vector2(0.5f, 0.5f),
+            new Vector2(0, -30), new Vector2(920, 44), bold: false);
+        holder.AddBehaviour(new SaveNotice { content = banner });
     }
 
     private static Button RoundButton(GameObject parent, string name, Vector2 anchor, Vector2 position)

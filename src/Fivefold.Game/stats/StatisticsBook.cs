@@ -65,15 +65,31 @@ public sealed class StatisticsBook
         return new StatisticsRecord();
     }
 
-    // Nulls inside the maps would crash every reader later; such a file counts as unreadable.
+    // Nulls inside the maps would crash every reader later, and negative tallies would show as nonsense; such a file
+    // counts as unreadable. A recent-scores list longer than it can be is cut to its newest scores in one step.
     private static bool Valid(StatisticsRecord r)
     {
         if (r.levels is null || r.open is null || r.helpSeen is null) return false;
         foreach (var v in r.levels.Values)
-            if (v is null || v.recent is null || v.played < 0) return false;
+        {
+            if (v is null || v.recent is null) return false;
+            if (v.played < 0 || v.best < 0 || v.total < 0 || v.last < 0 || v.longestSeconds < 0 || v.coins < 0 || v.boosters < 0)
+                return false;
+            TrimRecent(v.recent);
+            foreach (var score in v.recent)
+                if (score < 0) return false;
+        }
         foreach (var v in r.open.Values)
-            if (v is null || v.entryKey is null) return false;
+            if (v is null || v.entryKey is null || !double.IsFinite(v.seconds) || v.seconds < 0 || v.coins < 0 || v.boosters < 0)
+                return false;
+        foreach (var id in r.helpSeen)
+            if (id is null) return false;
         return true;
+    }
+
+    private static void TrimRecent(List<int> recent)
+    {
+        if (recent.Count > LevelStatistics.RecentCount) recent.RemoveRange(0, recent.Count - LevelStatistics.RecentCount);
     }
 
     private static void SetAside(Runtime runtime, IStatisticsFile file)
@@ -183,7 +199,7 @@ public sealed class StatisticsBook
         s.coins += open.coins;
         s.boosters += open.boosters;
         s.recent.Add(score);
-        while (s.recent.Count > LevelStatistics.RecentCount) s.recent.RemoveAt(0);
+        TrimRecent(s.recent);
         open.amend = true;
         open.entryKey = key;
         open.entryScore = score;

@@ -25,13 +25,13 @@ public sealed class HouseAdsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_file_is_left_alone_and_the_defaults_are_used()
+    public void An_unreadable_file_is_set_aside_and_the_defaults_are_used()
     {
         File.WriteAllText(FilePath, "{ \"bannerId\": ");
         var settings = HouseAdsSettings.Load(dir, log);
         Assert.Equal(new HouseAdsSettings().ToAdsSettings(), settings.ToAdsSettings());
-        Assert.Equal("{ \"bannerId\": ", File.ReadAllText(FilePath));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read"));
+        Assert.Equal("{ \"bannerId\": ", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, HouseAdsSettings.FileName + ".unreadable-*"))));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("the defaults are used"));
     }
 
     public static TheoryData<string, string, object> BadValues => new()

@@ -1,4 +1,9 @@
-// Where the data folder is on each platform, and what the user's choice overrides.
+// Where the data folder is on each platform, what the user's choice overrides, and the folders the program refuses:
+// one a running copy holds (left exactly as it is), one on a read-only file system, a name that is not UTF-8.
+using System.Diagnostics;
+using Fivefold.Desktop.Store;
+using Fivefold.Desktop.Tests.Store;
+
 namespace Fivefold.Desktop.Tests.Host;
 
 public class DataFolderTests
@@ -57,5 +62,95 @@ public class DataFolderTests
     {
         var e = Assert.Throws<DirectoryNotFoundException>(() => Resolve(null, DesktopOs.Linux, null, null));
         Assert.Contains("--data-dir", e.Message);
+    }
+
+    /// <summary>Runs the built program; refused starts end long before a window would open.</summary>
+    private static (int ExitCode, string Stderr) Start(ProcessStartInfo start)
+    {
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        // A display is named so that only the folder can be the reason for a refusal.
+        start.Environment["DISPLAY"] = ":0";
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The program did not finish within 60 s.");
+        }
+        return (p.ExitCode, stderr.Result);
+    }
+
+    // The lock file is held by the running copy and cannot be read; its name is still compared.
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFileSystemEntries(folder).ToDictionary(f => Path.GetFileName(f),
+            f => Path.GetFileName(f) == DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(f)));
+
+    [Fact]
+    public void A_copy_refused_on_a_running_copys_folder_touches_nothing_there()
+    {
+        using var folder = new TempFolder();
+        using var running = DataFolderLock.Acquire(folder.Path);
+        File.WriteAllBytes(folder.File(FileLogger.FileName), new byte[(1 << 20) + 10]);
+        var leftover = folder.File(".stats.json.0123456789abcdef.tmp");
+        File.WriteAllText(leftover, "{}");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
+        var before = Snapshot(folder.Path);
+
+        var (exit, stderr) = Start(ProgramProcess.StartInfo(["--data-dir", folder.Path]));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("already running", stderr);
+        Assert.Equal(before, Snapshot(folder.Path));
+    }
+
+    [SmallDiskFact]
+    public void A_data_folder_on_a_read_only_file_system_is_named_as_such()
+    {
+        using var disk = new SmallDisk(1, readOnly: true);
+
+        var (exit, stderr) = Start(ProgramProcess.StartInfo(["--data-dir", disk.Path]));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("read-only file system", stderr);
+        Assert.DoesNotContain("already running", stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_name_that_is_not_utf8_is_refused()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var program = ProgramProcess.StartInfo([]);
+        // Only a shell can hand over the raw byte 0xFF in an argument.
+        var start = new ProcessStartInfo("/bin/sh") { WorkingDirectory = folder.Path };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("exec \"$0\" \"$1\" --data-dir \"$(printf 'saves\\377')\"");
+        start.ArgumentList.Add(program.FileName);
+        start.ArgumentList.Add(program.ArgumentList[0]);
+
+        var (exit, stderr) = Start(start);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("valid UTF-8", stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE contacts (name TEXT); INSERT INTO contacts VALUES ('Ann');", "belongs to another application")]
+    [InlineData("PRAGMA application_id = 1177896516; PRAGMA user_version = 9; CREATE TABLE prefs (k);", "newer version of Fivefold")]
+    public void A_store_that_is_not_ours_stops_the_start_with_one_line_and_stays_untouched(string sql, string reason)
+    {
+        using var folder = new TempFolder();
+        var db = folder.File(SqlitePreferenceStore.FileName);
+        using (var c = SqlitePreferenceStoreTests.Connect(db)) SqlitePreferenceStoreTests.Run(c, sql);
+        var before = File.ReadAllBytes(db);
+
+        var (exit, stderr) = Start(ProgramProcess.StartInfo(["--data-dir", folder.Path]));
+
+        Assert.Equal(1, exit);
+        Assert.Contains(reason, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(before, File.ReadAllBytes(db));
     }
 }

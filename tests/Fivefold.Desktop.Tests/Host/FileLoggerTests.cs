@@ -65,4 +65,53 @@ public sealed class FileLoggerTests : IDisposable
         Assert.Contains("cannot be written", console.ToString());
         Assert.Contains("INFO still here", console.ToString());
     }
+
+    [Fact]
+    public void A_full_disk_or_a_failing_stderr_never_makes_logging_throw()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(Path.Combine(dir, FileLogger.FileName), "/dev/full");
+        var console = new StringWriter();
+        var log = new FileLogger(dir, console);
+        log.Info("one");
+        log.Error("two");
+        log.Dispose();
+        Assert.Contains("ERROR two", console.ToString());
+        Assert.Single(console.ToString().Split(Environment.NewLine), l => l.Contains("cannot be written any more"));
+
+        using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1)) { AutoFlush = true };
+        using var quiet = new FileLogger(Path.Combine(dir, "other"), full);
+        quiet.Warning("stderr is full too");
+    }
+
+    [Fact]
+    public void A_long_run_rotates_its_log_without_losing_a_line()
+    {
+        var line = new string('x', 1000);
+        using (var log = new FileLogger(dir, TextWriter.Null))
+            for (var i = 0; i < 1200; i++) log.Info(i + " " + line);
+        var current = Path.Combine(dir, FileLogger.FileName);
+        Assert.InRange(new FileInfo(current).Length, 1, FileLogger.RotateAtBytes);
+        Assert.InRange(new FileInfo(current + ".1").Length, FileLogger.RotateAtBytes, FileLogger.RotateAtBytes + 2000);
+        var lines = File.ReadAllLines(current + ".1").Concat(File.ReadAllLines(current)).ToArray();
+        Assert.Equal(1200, lines.Length);
+        Assert.Contains("INFO 1199 ", lines[^1]);
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_logs_place_does_not_hold_the_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { Path.Combine(dir, FileLogger.FileName) })) await mk.WaitForExitAsync();
+        var console = new StringWriter();
+
+        var start = Task.Run(() =>
+        {
+            using var log = new FileLogger(dir, console);
+            log.Info("still here");
+        });
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))) == start, "the logger waited on the pipe");
+        await start;
+        Assert.Contains("INFO still here", console.ToString());
+    }
 }

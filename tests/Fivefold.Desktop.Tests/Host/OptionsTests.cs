@@ -43,6 +43,8 @@ public class OptionsTests
     [InlineData(new[] { "--width", "1e3" }, "--width needs a whole number")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "'--seed' is given more than once")]
     [InlineData(new[] { "--fullscreen=yes" }, "'--fullscreen' takes no value")]
+    [InlineData(new[] { "--data-dir", "/tmp/caf\uFFFD" }, "--data-dir needs a path that is valid UTF-8")]
+    [InlineData(new[] { "--cloud-dir=/sync/\uFFFD\uFFFD" }, "--cloud-dir needs a path that is valid UTF-8")]
     public void Bad_arguments_are_refused_with_the_reason(string[] args, string reason)
     {
         var parsed = Options.Parse(args, out var error);

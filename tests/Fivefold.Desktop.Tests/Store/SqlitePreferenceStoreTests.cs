@@ -122,6 +122,50 @@ public class SqlitePreferenceStoreTests
         Assert.All(entries, e => Assert.InRange(e.At, before, DateTimeOffset.UtcNow.AddSeconds(1)));
     }
 
+    [Fact]
+    public void A_text_met_again_is_counted_not_kept_twice()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        for (var run = 0; run < 3; run++)
+        {
+            using var store = new SqlitePreferenceStore(path);
+            store.SetAside("EASY", "{half a save", "not JSON");
+            store.SetAside("EASY", "{half a save", "not JSON");
+            store.SetAside("HARD", "{half a save", "not JSON");
+        }
+
+        using var reopened = new SqlitePreferenceStore(path);
+        Assert.Equal([("EASY", 6), ("HARD", 3)], reopened.ReadSetAside().Select(e => (e.Key, e.Times)).ToArray());
+    }
+
+    [Fact]
+    public void The_set_aside_table_keeps_its_newest_texts_within_its_budget()
+    {
+        using var folder = new TempFolder();
+        using var store = new SqlitePreferenceStore(folder.File("prefs.db"));
+        var mb = 1 << 20;
+        for (var i = 0; i < 10; i++) store.SetAside("EASY", i + new string('x', mb), "too big");
+        store.SetAside("EASY", "huge" + new string('y', (int)SqlitePreferenceStore.SetAsideBudgetBytes), "too big");
+
+        var kept = store.ReadSetAside();
+        Assert.StartsWith("huge", Assert.Single(kept).Text);
+
+        for (var i = 0; i < SqlitePreferenceStore.SetAsideMaxEntries + 5; i++) store.SetAside("k", "t" + i, "bad");
+        kept = store.ReadSetAside();
+        Assert.Equal(SqlitePreferenceStore.SetAsideMaxEntries, kept.Count);
+        Assert.Equal("t" + (SqlitePreferenceStore.SetAsideMaxEntries + 4), kept[^1].Text);
+    }
+
+    [Fact]
+    public void Several_large_texts_are_trimmed_to_the_newest_that_fit()
+    {
+        using var folder = new TempFolder();
+        using var store = new SqlitePreferenceStore(folder.File("prefs.db"));
+        for (var i = 0; i < 10; i++) store.SetAside("EASY", i + new string('x', (1 << 20) - 10), "too big");
+        Assert.Equal(["6", "7", "8", "9"], store.ReadSetAside().Select(e => e.Text[..1]).ToArray());
+    }
+
     public static TheoryData<string, byte[]> ForeignFiles => new()
     {
         { "short text", Encoding.UTF8.GetBytes("hello") },
@@ -156,6 +200,21 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
+    public async Task A_pipe_in_the_files_place_is_refused_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        using (var mk = Process.Start("mkfifo", new[] { path })) await mk.WaitForExitAsync();
+
+        // SQLite would read the pipe and wait for good: bound it, so a fault fails instead of hanging.
+        var open = Task.Run(() => new SqlitePreferenceStore(path));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening a pipe did not return");
+        var e = await Assert.ThrowsAsync<StoreUnavailableException>(() => open);
+        Assert.Contains("named pipe", e.Message);
+    }
+
+    [Fact]
     public void A_file_locked_by_another_program_is_refused_without_waiting_long()
     {
         using var folder = new TempFolder();
@@ -174,18 +233,79 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void A_write_blocked_by_another_writer_fails_clearly_instead_of_hanging()
+    public void A_write_blocked_by_another_program_waits_in_memory_and_lands_when_the_lock_goes()
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.db");
         using var store = new SqlitePreferenceStore(path);
-        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        holder.Open();
-        using var hold = holder.CreateCommand();
-        hold.CommandText = "BEGIN IMMEDIATE; INSERT INTO prefs VALUES ('theirs', 'int', NULL, 1);";
-        hold.ExecuteNonQuery();
+        var changes = 0;
+        store.Changed += () => changes++;
+        using var holder = Connect(path);
+        Run(holder, "BEGIN EXCLUSIVE; INSERT INTO prefs VALUES ('theirs', 'int', NULL, 1);");
 
-        Assert.Throws<StoreUnavailableException>(() => store.SetString("k", "v"));
+        store.SetString("k", "v1");
+        store.SetString("k", "v2");
+        store.SetInt("n", 3);
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+
+        Assert.True(store.SavesPending);
+        Assert.False(store.SavesFailing);
+        Assert.Equal(1, changes);
+        Assert.Equal(("v2", 3, false), (store.GetString("k"), store.GetInt("n"), store.HasKey("gone")));
+        Assert.False(store.RetryPending());
+
+        Run(holder, "COMMIT;");
+        Assert.True(store.RetryPending());
+        Assert.False(store.SavesPending);
+        Assert.Equal(2, changes);
+        using var reader = Connect(path);
+        Assert.Equal("v2", Scalar(reader, "SELECT text_value FROM prefs WHERE \"key\" = 'k'"));
+        Assert.Equal(3L, Scalar(reader, "SELECT int_value FROM prefs WHERE \"key\" = 'n'"));
+        Assert.Equal(0L, Scalar(reader, "SELECT count(*) FROM prefs WHERE \"key\" = 'gone'"));
+        Assert.Equal(1L, Scalar(reader, "SELECT int_value FROM prefs WHERE \"key\" = 'theirs'"));
+    }
+
+    [Fact]
+    public void Values_still_waiting_at_the_end_are_written_when_the_store_closes()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        var store = new SqlitePreferenceStore(path);
+        using (var holder = Connect(path))
+        {
+            Run(holder, "BEGIN IMMEDIATE; INSERT INTO prefs VALUES ('theirs', 'int', NULL, 1);");
+            store.SetString("k", "last move");
+            store.SetAside("k", "{broken", "not JSON");
+            Assert.True(store.SavesPending);
+            Run(holder, "COMMIT;");
+        }
+        store.Dispose();
+
+        using var reopened = new SqlitePreferenceStore(path);
+        Assert.Equal("last move", reopened.GetString("k"));
+        Assert.Equal("{broken", Assert.Single(reopened.ReadSetAside()).Text);
+    }
+
+    internal static SqliteConnection Connect(string path)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    internal static void Run(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    internal static object? Scalar(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     [Fact]
