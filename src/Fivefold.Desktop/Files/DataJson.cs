@@ -65,4 +65,7 @@ public static class DataJson
 
     public static void Write<T>(string path, T value, JsonTypeInfo<T> info) =>
         SafeFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(value, info));
+
+    /// <summary>A moment as the data files keep it: UTC, to the second, the same in every culture.</summary>
+    public static string Now() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -78,7 +78,7 @@ public sealed class DesktopConsentClient : IConsentClient, IPanelClient
             var allowed = choice == ConsentChoice.Consented;
             try
             {
-                DataJson.Write(path, new ConsentRecord { status = ObtainedText, personalisedAds = allowed, decidedAt = JsonFile.Now() },
+                DataJson.Write(path, new ConsentRecord { status = ObtainedText, personalisedAds = allowed, decidedAt = DataJson.Now() },
                     ServicesJson.Default.ConsentRecord);
             }
             catch (Exception e) when (SafeFile.IsStorageFailure(e))

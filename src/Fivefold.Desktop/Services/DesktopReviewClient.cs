@@ -51,7 +51,7 @@ public sealed class DesktopReviewClient : IReviewClient, IPanelClient
             }
             try
             {
-                DataJson.Write(path, new ReviewRecord { stars = Math.Min(stars, 5), ratedAt = JsonFile.Now() }, ServicesJson.Default.ReviewRecord);
+                DataJson.Write(path, new ReviewRecord { stars = Math.Min(stars, 5), ratedAt = DataJson.Now() }, ServicesJson.Default.ReviewRecord);
                 operation.Complete(ReviewErrorCode.NoError);
             }
             catch (Exception e) when (SafeFile.IsStorageFailure(e))
