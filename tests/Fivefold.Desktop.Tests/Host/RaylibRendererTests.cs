@@ -26,11 +26,13 @@ public sealed unsafe class RenderedFrame
     public static readonly Rgba GlyphColor = new(60, 60, 60);
     public const string GalleryFile = "icon-gallery.png";
 
-    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Letterbox Box, float WordWidth)> frame = new(Render);
+    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Letterbox Box, float WordWidth)> frame = new(Render);
 
     public Letterbox Box => frame.Value.Box;
     public float WordWidth => frame.Value.WordWidth;
     public Color At(Vector2 window) => frame.Value.Shapes[(int)window.Y * Size + (int)window.X];
+    /// <summary>The fixed screen of every shape kind, row by row from the top.</summary>
+    public Color[] Edges => frame.Value.Edges;
     public Color AtDesign(Vector2 design) => At(Box.DesignToWindow(design));
 
     /// <summary>Pixels of the icon gallery in a design-space square around a cell centre.</summary>
@@ -48,7 +50,7 @@ public sealed unsafe class RenderedFrame
         new(90 + (i % 6) * 180, (onButton ? 1830 : 900) - (i / 6) * 170);
 
     // All GL work happens on one thread, once; the tests only read the pixels.
-    private static (Color[], Color[], Letterbox, float) Render()
+    private static (Color[], Color[], Color[], Letterbox, float) Render()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
@@ -85,7 +87,18 @@ public sealed unsafe class RenderedFrame
             renderer.EndFrame();
             var gallery = ReadBack(Path.Combine(AppContext.BaseDirectory, GalleryFile));
             Raylib.EndDrawing();
-            return (shapes, gallery, renderer.Box, renderer.MeasureText(Word, FontSize, true));
+
+            Color[] edges;
+            using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts")))
+            {
+                Raylib.BeginDrawing();
+                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+                EdgeScreen.Draw(edgeRenderer);
+                edgeRenderer.EndFrame();
+                edges = ReadBack(Path.Combine(AppContext.BaseDirectory, EdgeScreen.DrawnFile));
+                Raylib.EndDrawing();
+            }
+            return (shapes, gallery, edges, renderer.Box, renderer.MeasureText(Word, FontSize, true));
         }
         finally
         {
