@@ -8,8 +8,12 @@ namespace Fivefold.Desktop.Tests.Host;
 
 public static class EdgeScreen
 {
-    /// <summary>Design units drawn into the 400 x 400 test window: two thirds of a pixel each, so no edge sits on a pixel line.</summary>
-    public static readonly Vector2 Design = new(600, 600);
+    /// <summary>
+    /// Design units drawn into the 400 x 400 test window at five eighths of a pixel each; twice that in a window twice
+    /// as large is exact too, so a picture drawn there and halved lines up with this one.
+    /// </summary>
+    public static readonly Vector2 Design = new(640, 640);
+    private static readonly Vector2 Margin = new(20, 20);
     public static readonly Rgba Background = new(250, 248, 239);
     public const string ReferenceFile = "edge-reference.png";
     public const string DrawnFile = "edge-drawn.png";
@@ -39,7 +43,7 @@ public static class EdgeScreen
         Shape(r, ShapeKind.Circle, new(100.6f, 102.2f), new(34, 34), 0, Badge);
         Shape(r, ShapeKind.Hexagon, new(190.2f, 70.7f), new(64, 56), 0, Hex, shadow: true);
         Shape(r, ShapeKind.Rect, new(270.45f, 70.15f), new(70, 50), 0, Tiles[2]);
-        var rings = new Vector2(400.3f, 75.4f);
+        var rings = new Vector2(400.3f, 75.4f) + Margin;
         r.DrawShape(ShapeKind.Ring, rings, new(130, 130), 0, 0, 0.12f, RingColor);
         r.DrawShape(ShapeKind.Ring, rings, new(92, 92), 0, 0, 0.25f, Hex);
         r.DrawShape(ShapeKind.Ring, rings, new(52, 52), 0, 0, 0.45f, Badge);
@@ -49,7 +53,7 @@ public static class EdgeScreen
     private static void Shape(IRenderer r, ShapeKind kind, Vector2 center, Vector2 size, float roundness, Rgba color,
         bool shadow = false, float rotation = 0)
     {
-        if (shadow) r.DrawShadow(kind, center, size, rotation, roundness, 1f);
-        r.DrawShape(kind, center, size, rotation, roundness, 0, color);
+        if (shadow) r.DrawShadow(kind, center + Margin, size, rotation, roundness, 1f);
+        r.DrawShape(kind, center + Margin, size, rotation, roundness, 0, color);
     }
 }

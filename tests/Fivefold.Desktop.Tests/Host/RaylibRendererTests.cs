@@ -53,7 +53,7 @@ public sealed unsafe class RenderedFrame
     private static (Color[], Color[], Color[], Letterbox, float) Render()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(Size, Size, "renderer test");
         Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
         try
@@ -214,6 +214,74 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
             }
             Assert.True(known ? onButton > 15 : onButton == 0, $"{name} on its button: {onButton} light pixels");
             Assert.True(known ? bare > 15 : bare == 0, $"{name} alone: {bare} dark pixels");
+        }
+    }
+
+    [DisplayFact]
+    public void Shape_edges_match_a_finely_sampled_picture_of_the_same_screen()
+    {
+        var reference = Reference();
+        var drawn = frame.Edges;
+        // Edge pixels: where the reference changes within a pixel's neighbours (tiles, hexagons, rings, discs, a bar).
+        var diffs = new List<int>();
+        long whole = 0;
+        const int size = RenderedFrame.Size;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var i = y * size + x;
+                whole += Math.Abs(reference[i].R - drawn[i].R) + Math.Abs(reference[i].G - drawn[i].G) + Math.Abs(reference[i].B - drawn[i].B);
+                if (x == 0 || y == 0 || x == size - 1 || y == size - 1 || Spread(reference, x, y) < 24) continue;
+                diffs.Add(Math.Abs(reference[i].R - drawn[i].R));
+                diffs.Add(Math.Abs(reference[i].G - drawn[i].G));
+                diffs.Add(Math.Abs(reference[i].B - drawn[i].B));
+            }
+        diffs.Sort();
+        var mean = diffs.Average();
+        var p99 = diffs[(int)(diffs.Count * 0.99)];
+        var wholeMean = whole / (3.0 * size * size);
+        var summary = $"edge pixels {diffs.Count / 3}: mean {mean:F2}, 99th percentile {p99}, max {diffs[^1]}; whole picture mean {wholeMean:F3}";
+        Assert.True(diffs.Count / 3 > 10000, summary);
+        // Hard edges here measure a mean of about 7 and a 99th percentile of about 64; a 2 x 2 sampled picture 3.9 and 50.
+        Assert.True(mean <= 4.0, summary);
+        Assert.True(p99 <= 40, summary);
+        Assert.True(wholeMean <= 0.5, summary);
+    }
+
+    private static int Spread(Color[] image, int x, int y)
+    {
+        var spread = 0;
+        for (var channel = 0; channel < 3; channel++)
+        {
+            int low = 255, high = 0;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var c = image[(y + dy) * RenderedFrame.Size + x + dx];
+                    var value = channel == 0 ? c.R : channel == 1 ? c.G : c.B;
+                    low = Math.Min(low, value);
+                    high = Math.Max(high, value);
+                }
+            spread = Math.Max(spread, high - low);
+        }
+        return spread;
+    }
+
+    private static unsafe Color[] Reference()
+    {
+        var image = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "Host", EdgeScreen.ReferenceFile));
+        try
+        {
+            Assert.Equal(RenderedFrame.Size, image.Width);
+            var colors = Raylib.LoadImageColors(image);
+            var pixels = new Color[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
+            Raylib.UnloadImageColors(colors);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 }

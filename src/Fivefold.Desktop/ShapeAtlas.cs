@@ -1,0 +1,215 @@
+// Coverage masks of rounded corners, ring quarters and soft shadow corners, rendered once per pixel size into one texture.
+using Raylib_cs;
+
+namespace Fivefold.Desktop;
+
+/// <summary>
+/// Each mask is white with its coverage in alpha, so one mask serves every colour; shapes are drawn from it as tinted
+/// quads in one batch with the rest of the frame. A mask's shape edge lies on a texel boundary with one clear texel
+/// outside it: sampled bilinearly at any fractional position, a straight edge then gets exactly its pixel coverage.
+/// </summary>
+internal sealed unsafe class ShapeAtlas : IDisposable
+{
+    public const int Side = 1024;
+    // Larger masks fall back to outlines; a bigger atlas would cost memory for shapes the screens rarely show.
+    public const int MaxMask = 254;
+    private const int WhiteBlock = 4;
+
+    private static readonly float[] ShadowLayers = [0.06f, 0.045f, 0.03f, 0.02f];
+
+    private readonly Dictionary<MaskKey, Cell> cells = new(256);
+    private readonly byte[] scratch = new byte[(MaxMask + 2) * (MaxMask + 2) * 2];
+    private Texture2D texture;
+    private int shelfX, shelfY, shelfHeight;
+
+    public ShapeAtlas()
+    {
+        var id = Rlgl.LoadTexture(null, Side, Side, PixelFormat.UncompressedGrayAlpha, 1);
+        texture = new Texture2D { Id = id, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // A solid block for fills, so polygons and masks share the texture and the batch.
+        Array.Fill(scratch, (byte)255, 0, WhiteBlock * WhiteBlock * 2);
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteBlock, WhiteBlock), new ReadOnlySpan<byte>(scratch, 0, WhiteBlock * WhiteBlock * 2));
+        Clear();
+    }
+
+    public uint TextureId => texture.Id;
+    public int Count => cells.Count;
+    /// <summary>Times the atlas was emptied because it was full or the pixel scale changed.</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Texture coordinate (both axes) of a fully covered texel.</summary>
+    public static float WhiteUv => (WhiteBlock / 2f) / Side;
+
+    /// <summary>Forgets every mask; what was drawn from them must be flushed first.</summary>
+    public void Clear()
+    {
+        cells.Clear();
+        shelfX = WhiteBlock;
+        shelfY = 0;
+        shelfHeight = WhiteBlock;
+    }
+
+    public void Rebuild()
+    {
+        if (cells.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Clear();
+        Rebuilds++;
+    }
+
+    /// <summary>A mask's place in the atlas, in texels: the shape's edge (or ring's rim) is <see cref="Pad"/> in from the origin.</summary>
+    public readonly record struct Cell(int U0, int V0, float Extent, float Flat, float Pad, float Peak);
+
+    private enum MaskKind : byte { Corner, Ring, Shadow }
+
+    private readonly record struct MaskKey(MaskKind Kind, int A, int B, int C);
+
+    /// <summary>
+    /// Radii are kept to a quarter pixel, to a pixel when large: a nearly level stretch of a curve shifted by a quarter
+    /// pixel already shows, and coarser steps let more sizes share a mask.
+    /// </summary>
+    public static float Quantize(float pixels) =>
+        pixels < 64f ? MathF.Round(pixels * 4f) / 4f : pixels < 128f ? MathF.Round(pixels * 2f) / 2f : MathF.Round(pixels);
+
+    /// <summary>The top-left quarter of a rounded rectangle of corner radius <paramref name="radius"/> pixels.</summary>
+    public bool TryCorner(float radius, out Cell cell)
+    {
+        var r = Quantize(radius);
+        return TryGet(new MaskKey(MaskKind.Corner, (int)(r * 4f), 0, 0), out cell);
+    }
+
+    /// <summary>The top-left quarter of an annulus, radii in pixels.</summary>
+    public bool TryRingQuarter(float outer, float inner, out Cell cell)
+    {
+        var ro = Quantize(outer);
+        var ri = MathF.Min(Quantize(inner), ro);
+        return TryGet(new MaskKey(MaskKind.Ring, (int)(ro * 4f), (int)(ri * 4f), 0), out cell);
+    }
+
+    /// <summary>
+    /// The top-left quarter of a soft shadow: four widening layers of faint black reaching <paramref name="spread"/>
+    /// pixels past a rounded rectangle whose corner radius grows at <paramref name="radiusGrowth"/> of the layer's growth.
+    /// Stored at full strength: draw it tinted by <see cref="Cell.Peak"/>.
+    /// </summary>
+    public bool TryShadowCorner(float spread, float radius, float radiusGrowth, out Cell cell)
+    {
+        var s = Quantize(spread);
+        var r = Quantize(radius);
+        var g = (int)MathF.Round(Math.Clamp(radiusGrowth, 0f, 1f) * 64f);
+        return TryGet(new MaskKey(MaskKind.Shadow, (int)(s * 4f), (int)(r * 4f), g), out cell);
+    }
+
+    private bool TryGet(MaskKey key, out Cell cell)
+    {
+        if (cells.TryGetValue(key, out cell)) return true;
+        var a = key.A / 4f;
+        var b = key.B / 4f;
+        var (pad, extent) = key.Kind switch
+        {
+            MaskKind.Corner => (1f, 1f + a),
+            MaskKind.Ring => (1f, 1f + a),
+            _ => (a + 1f, a + 1f + b),
+        };
+        // The corner slices are drawn a pixel past the corner's centre; the straight parts are sampled a texel further.
+        var n = (int)MathF.Ceiling(extent) + 3;
+        if (n > MaxMask) return false;
+        if (!Allocate(n + 2, out var x, out var y))
+        {
+            Rebuild();
+            if (!Allocate(n + 2, out x, out y)) return false;
+        }
+        var peak = Render(key, n, extent);
+        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, n + 2, n + 2), new ReadOnlySpan<byte>(scratch, 0, (n + 2) * (n + 2) * 2));
+        cell = new Cell(x + 1, y + 1, extent, MathF.Ceiling(extent) + 1.5f, pad, peak);
+        cells.Add(key, cell);
+        return true;
+    }
+
+    private bool Allocate(int size, out int x, out int y)
+    {
+        if (shelfX + size > Side)
+        {
+            shelfY += shelfHeight;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+        x = shelfX;
+        y = shelfY;
+        if (shelfY + size > Side) return false;
+        shelfX += size;
+        shelfHeight = Math.Max(shelfHeight, size);
+        return true;
+    }
+
+    /// <summary>Fills the scratch block: the mask inside a one-texel clear border, so neighbours never bleed in.</summary>
+    private float Render(MaskKey key, int n, float centre)
+    {
+        var stride = n + 2;
+        Array.Clear(scratch, 0, stride * stride * 2);
+        var peak = 1f;
+        if (key.Kind == MaskKind.Shadow)
+        {
+            peak = 1f;
+            foreach (var a in ShadowLayers) peak *= 1f - a;
+            peak = 1f - peak;
+        }
+        for (var j = 0; j < n; j++)
+        {
+            var v = centre - (j + 0.5f);
+            for (var i = 0; i < n; i++)
+            {
+                var u = centre - (i + 0.5f);
+                var coverage = key.Kind switch
+                {
+                    MaskKind.Corner => Cover(CornerDistance(u, v, key.A / 4f)),
+                    MaskKind.Ring => RingCover(u, v, key.A / 4f, key.B / 4f),
+                    _ => ShadowCover(u, v, key.A / 4f, key.B / 4f, key.C / 64f) / peak,
+                };
+                var at = ((j + 1) * stride + i + 1) * 2;
+                scratch[at + 1] = (byte)MathF.Round(Math.Clamp(coverage, 0f, 1f) * 255f);
+            }
+        }
+        // White everywhere, the border too: bilinear sampling blends colour with alpha, and must not darken edges.
+        for (var k = 0; k < stride * stride * 2; k += 2) scratch[k] = 255;
+        return peak;
+    }
+
+    /// <summary>Pixel coverage of an edge at signed distance d (negative inside), as a one-pixel box sees it.</summary>
+    private static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
+
+    /// <summary>Signed distance from a rounded rectangle's corner, (u, v) measured outwards from the corner's centre.</summary>
+    private static float CornerDistance(float u, float v, float radius)
+    {
+        var mu = MathF.Max(u, 0f);
+        var mv = MathF.Max(v, 0f);
+        return MathF.Sqrt(mu * mu + mv * mv) + MathF.Min(MathF.Max(u, v), 0f) - radius;
+    }
+
+    private static float RingCover(float u, float v, float outer, float inner)
+    {
+        var d = MathF.Sqrt(u * u + v * v);
+        return Cover(d - outer) - Cover(d - inner);
+    }
+
+    /// <summary>The layers as the shadow always had them, each an antialiased rounded rectangle laid over the last.</summary>
+    private static float ShadowCover(float u, float v, float spread, float radius, float growth)
+    {
+        var clear = 1f;
+        for (var k = 0; k < ShadowLayers.Length; k++)
+        {
+            var grow = spread * (k + 1) / ShadowLayers.Length;
+            var r = radius + growth * grow;
+            // The layer's corner centre sits further in than the shape's when its radius grows slower than its side.
+            var shift = r - grow - radius;
+            clear *= 1f - ShadowLayers[k] * Cover(CornerDistance(u + shift, v + shift, r));
+        }
+        return 1f - clear;
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0) Rlgl.UnloadTexture(texture.Id);
+        texture = default;
+    }
+}
