@@ -14,22 +14,28 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     // Larger masks fall back to outlines; a bigger atlas would cost memory for shapes the screens rarely show.
     public const int MaxMask = 254;
     private const int WhiteBlock = 4;
+    // Texels per pixel. Bilinear sampling between coverage texels a whole pixel apart softens a curve by up to a
+    // quarter of its contrast; at half a pixel apart the softening is below what the eye sees.
+    private const int Density = 2;
+    // White and coverage: half the memory of RGBA, and no slower to sample here.
+    private const int Bytes = 2;
+    private const PixelFormat Format = PixelFormat.UncompressedGrayAlpha;
 
     private static readonly float[] ShadowLayers = [0.06f, 0.045f, 0.03f, 0.02f];
 
     private readonly Dictionary<MaskKey, Cell> cells = new(256);
-    private readonly byte[] scratch = new byte[(MaxMask + 2) * (MaxMask + 2) * 2];
+    private readonly byte[] scratch = new byte[(MaxMask + 2) * (MaxMask + 2) * Bytes];
     private Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
 
     public ShapeAtlas()
     {
-        var id = Rlgl.LoadTexture(null, Side, Side, PixelFormat.UncompressedGrayAlpha, 1);
-        texture = new Texture2D { Id = id, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var id = Rlgl.LoadTexture(null, Side, Side, Format, 1);
+        texture = new Texture2D { Id = id, Width = Side, Height = Side, Mipmaps = 1, Format = Format };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // A solid block for fills, so polygons and masks share the texture and the batch.
-        Array.Fill(scratch, (byte)255, 0, WhiteBlock * WhiteBlock * 2);
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteBlock, WhiteBlock), new ReadOnlySpan<byte>(scratch, 0, WhiteBlock * WhiteBlock * 2));
+        Array.Fill(scratch, (byte)255, 0, WhiteBlock * WhiteBlock * Bytes);
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteBlock, WhiteBlock), new ReadOnlySpan<byte>(scratch, 0, WhiteBlock * WhiteBlock * Bytes));
         Clear();
     }
 
@@ -58,7 +64,10 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         Rebuilds++;
     }
 
-    /// <summary>A mask's place in the atlas, in texels: the shape's edge (or ring's rim) is <see cref="Pad"/> in from the origin.</summary>
+    /// <summary>
+    /// A mask's place in the atlas, in texels: the shape's edge (or ring's rim) is <see cref="Pad"/> in from the origin,
+    /// the corner's centre <see cref="Extent"/> in, and past <see cref="Flat"/> the mask no longer changes along that axis.
+    /// </summary>
     public readonly record struct Cell(int U0, int V0, float Extent, float Flat, float Pad, float Peak);
 
     private enum MaskKind : byte { Corner, Ring, Shadow }
@@ -112,7 +121,8 @@ internal sealed unsafe class ShapeAtlas : IDisposable
             _ => (a + 1f, a + 1f + b),
         };
         // The corner slices are drawn a pixel past the corner's centre; the straight parts are sampled a texel further.
-        var n = (int)MathF.Ceiling(extent) + 3;
+        var texels = extent * Density;
+        var n = (int)MathF.Ceiling(texels) + Density + 3;
         if (n > MaxMask) return false;
         if (!Allocate(n + 2, out var x, out var y))
         {
@@ -120,8 +130,8 @@ internal sealed unsafe class ShapeAtlas : IDisposable
             if (!Allocate(n + 2, out x, out y)) return false;
         }
         var peak = Render(key, n, extent);
-        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, n + 2, n + 2), new ReadOnlySpan<byte>(scratch, 0, (n + 2) * (n + 2) * 2));
-        cell = new Cell(x + 1, y + 1, extent, MathF.Ceiling(extent) + 1.5f, pad, peak);
+        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, n + 2, n + 2), new ReadOnlySpan<byte>(scratch, 0, (n + 2) * (n + 2) * Bytes));
+        cell = new Cell(x + 1, y + 1, texels, MathF.Ceiling(texels) + Density + 1.5f, pad * Density, peak);
         cells.Add(key, cell);
         return true;
     }
@@ -146,7 +156,7 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     private float Render(MaskKey key, int n, float centre)
     {
         var stride = n + 2;
-        Array.Clear(scratch, 0, stride * stride * 2);
+        Array.Clear(scratch, 0, stride * stride * Bytes);
         var peak = 1f;
         if (key.Kind == MaskKind.Shadow)
         {
@@ -156,22 +166,23 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         }
         for (var j = 0; j < n; j++)
         {
-            var v = centre - (j + 0.5f);
+            var v = centre - (j + 0.5f) / Density;
             for (var i = 0; i < n; i++)
             {
-                var u = centre - (i + 0.5f);
+                var u = centre - (i + 0.5f) / Density;
                 var coverage = key.Kind switch
                 {
                     MaskKind.Corner => Cover(CornerDistance(u, v, key.A / 4f)),
                     MaskKind.Ring => RingCover(u, v, key.A / 4f, key.B / 4f),
                     _ => ShadowCover(u, v, key.A / 4f, key.B / 4f, key.C / 64f) / peak,
                 };
-                var at = ((j + 1) * stride + i + 1) * 2;
-                scratch[at + 1] = (byte)MathF.Round(Math.Clamp(coverage, 0f, 1f) * 255f);
+                var at = ((j + 1) * stride + i + 1) * Bytes;
+                scratch[at + Bytes - 1] = (byte)MathF.Round(Math.Clamp(coverage, 0f, 1f) * 255f);
             }
         }
         // White everywhere, the border too: bilinear sampling blends colour with alpha, and must not darken edges.
-        for (var k = 0; k < stride * stride * 2; k += 2) scratch[k] = 255;
+        for (var k = 0; k < stride * stride * Bytes; k += Bytes)
+            for (var b = 0; b < Bytes - 1; b++) scratch[k + b] = 255;
         return peak;
     }
 

@@ -242,9 +242,10 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
         var wholeMean = whole / (3.0 * size * size);
         var summary = $"edge pixels {diffs.Count / 3}: mean {mean:F2}, 99th percentile {p99}, max {diffs[^1]}; whole picture mean {wholeMean:F3}";
         Assert.True(diffs.Count / 3 > 10000, summary);
-        // Hard edges here measure a mean of about 7 and a 99th percentile of about 64; a 2 x 2 sampled picture 3.9 and 50.
-        Assert.True(mean <= 4.0, summary);
-        Assert.True(p99 <= 40, summary);
+        // Per channel, 0 to 255. Hard edges measure a mean of 6.8, a 99th percentile of 64 and 0.76 over the whole
+        // picture; the old geometry sampled 2 x 2 (what 4x multisampling gives) 3.9, 50 and 0.44; the masks 2.8, 22, 0.31.
+        Assert.True(mean <= 3.5, summary);
+        Assert.True(p99 <= 32, summary);
         Assert.True(wholeMean <= 0.5, summary);
     }
 
