@@ -41,8 +41,6 @@ internal sealed unsafe class ShapeAtlas : IDisposable
 
     public uint TextureId => texture.Id;
     public int Count => cells.Count;
-    /// <summary>Times the atlas was emptied because it was full or the pixel scale changed.</summary>
-    public int Rebuilds { get; private set; }
 
     /// <summary>Texture coordinate (both axes) of a fully covered texel.</summary>
     public static float WhiteUv => (WhiteBlock / 2f) / Side;
@@ -61,7 +59,6 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         if (cells.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Clear();
-        Rebuilds++;
     }
 
     /// <summary>

@@ -26,13 +26,15 @@ public sealed unsafe class RenderedFrame
     public static readonly Rgba GlyphColor = new(60, 60, 60);
     public const string GalleryFile = "icon-gallery.png";
 
-    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Letterbox Box, float WordWidth)> frame = new(Render);
+    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Letterbox Box, float WordWidth, long RedrawBytes)> frame = new(Render);
 
     public Letterbox Box => frame.Value.Box;
     public float WordWidth => frame.Value.WordWidth;
     public Color At(Vector2 window) => frame.Value.Shapes[(int)window.Y * Size + (int)window.X];
     /// <summary>The fixed screen of every shape kind, row by row from the top.</summary>
     public Color[] Edges => frame.Value.Edges;
+    /// <summary>Bytes allocated on the drawing thread redrawing the icon gallery and the edge screen.</summary>
+    public long RedrawBytes => frame.Value.RedrawBytes;
     public Color AtDesign(Vector2 design) => At(Box.DesignToWindow(design));
 
     /// <summary>Pixels of the icon gallery in a design-space square around a cell centre.</summary>
@@ -50,7 +52,7 @@ public sealed unsafe class RenderedFrame
         new(90 + (i % 6) * 180, (onButton ? 1830 : 900) - (i / 6) * 170);
 
     // All GL work happens on one thread, once; the tests only read the pixels.
-    private static (Color[], Color[], Color[], Letterbox, float) Render()
+    private static (Color[], Color[], Color[], Letterbox, float, long) Render()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
@@ -75,18 +77,15 @@ public sealed unsafe class RenderedFrame
 
             // The gallery calls the renderer as the scene does: a button's shape, then its icon; a bare glyph alone.
             Raylib.BeginDrawing();
-            renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
-            renderer.Clear(Background);
-            var button = new Vector2(150, 150);
-            for (var i = 0; i < Icons.Length; i++)
-            {
-                renderer.DrawShape(ShapeKind.Circle, Cell(i, true), button, 0, 0, 0, ButtonColor);
-                renderer.DrawIcon(Icons[i], Cell(i, true), button, ButtonColor);
-                renderer.DrawIcon(Icons[i], Cell(i, false), button * 0.6f, GlyphColor);
-            }
-            renderer.EndFrame();
+            DrawGallery(renderer);
             var gallery = ReadBack(Path.Combine(AppContext.BaseDirectory, GalleryFile));
             Raylib.EndDrawing();
+            // Drawn again once its masks exist, as every later frame is.
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            DrawGallery(renderer);
+            Raylib.EndDrawing();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
             Color[] edges;
             using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts")))
@@ -97,13 +96,34 @@ public sealed unsafe class RenderedFrame
                 edgeRenderer.EndFrame();
                 edges = ReadBack(Path.Combine(AppContext.BaseDirectory, EdgeScreen.DrawnFile));
                 Raylib.EndDrawing();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+                EdgeScreen.Draw(edgeRenderer);
+                edgeRenderer.EndFrame();
+                Raylib.EndDrawing();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            return (shapes, gallery, edges, renderer.Box, renderer.MeasureText(Word, FontSize, true));
+            return (shapes, gallery, edges, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void DrawGallery(RaylibRenderer renderer)
+    {
+        renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+        renderer.Clear(Background);
+        var button = new Vector2(150, 150);
+        for (var i = 0; i < Icons.Length; i++)
+        {
+            renderer.DrawShape(ShapeKind.Circle, Cell(i, true), button, 0, 0, 0, ButtonColor);
+            renderer.DrawIcon(Icons[i], Cell(i, true), button, ButtonColor);
+            renderer.DrawIcon(Icons[i], Cell(i, false), button * 0.6f, GlyphColor);
+        }
+        renderer.EndFrame();
     }
 
     private static Color[] ReadBack(string? keepAs)
@@ -215,6 +235,12 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
             Assert.True(known ? onButton > 15 : onButton == 0, $"{name} on its button: {onButton} light pixels");
             Assert.True(known ? bare > 15 : bare == 0, $"{name} alone: {bare} dark pixels");
         }
+    }
+
+    [DisplayFact]
+    public void Redrawing_shapes_shadows_and_icons_allocates_nothing()
+    {
+        Assert.Equal(0, frame.RedrawBytes);
     }
 
     [DisplayFact]
