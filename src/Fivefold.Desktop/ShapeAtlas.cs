@@ -10,7 +10,7 @@ namespace Fivefold.Desktop;
 /// </summary>
 internal sealed unsafe class ShapeAtlas : IDisposable
 {
-    public const int Side = 1024;
+    public const int DefaultSide = 1024;
     // Larger masks fall back to outlines; a bigger atlas would cost memory for shapes the screens rarely show.
     public const int MaxMask = 254;
     private const int WhiteBlock = 4;
@@ -28,8 +28,10 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     private Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
 
-    public ShapeAtlas()
+    /// <summary>An atlas of <paramref name="side"/> texels square; a smaller one only empties and refills more often.</summary>
+    public ShapeAtlas(int side = DefaultSide)
     {
+        Side = side;
         var id = Rlgl.LoadTexture(null, Side, Side, Format, 1);
         texture = new Texture2D { Id = id, Width = Side, Height = Side, Mipmaps = 1, Format = Format };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -39,11 +41,12 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         Clear();
     }
 
+    public int Side { get; }
     public uint TextureId => texture.Id;
     public int Count => cells.Count;
 
     /// <summary>Texture coordinate (both axes) of a fully covered texel.</summary>
-    public static float WhiteUv => (WhiteBlock / 2f) / Side;
+    public float WhiteUv => (WhiteBlock / 2f) / Side;
 
     /// <summary>Forgets every mask; what was drawn from them must be flushed first.</summary>
     public void Clear()
@@ -54,6 +57,7 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         shelfHeight = WhiteBlock;
     }
 
+    /// <summary>Empties the atlas mid-frame: the quads already batched are drawn first, while their masks still hold.</summary>
     public void Rebuild()
     {
         if (cells.Count == 0) return;

@@ -109,7 +109,7 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
         var e = cell.Extent;
         var ex = e * (pad + kx) / (pad + rx);
         var ey = e * (pad + ky) / (pad + ry);
-        var inv = 1f / ShapeAtlas.Side;
+        var inv = 1f / atlas.Side;
         var f = cell.Flat;
         // Texture coordinates per slice: the mask, its flat part stretched, the mask mirrored.
         Span<float> u = [cell.U0 * inv, (cell.U0 + ex) * inv, (cell.U0 + f) * inv, (cell.U0 + f) * inv, (cell.U0 + ex) * inv, cell.U0 * inv];
@@ -351,7 +351,7 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
     {
         Rlgl.SetTexture(atlas.TextureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(ShapeAtlas.WhiteUv, ShapeAtlas.WhiteUv);
+        Rlgl.TexCoord2f(atlas.WhiteUv, atlas.WhiteUv);
     }
 
     private static void EndSolid()

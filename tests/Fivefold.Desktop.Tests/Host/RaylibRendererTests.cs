@@ -26,13 +26,15 @@ public sealed unsafe class RenderedFrame
     public static readonly Rgba GlyphColor = new(60, 60, 60);
     public const string GalleryFile = "icon-gallery.png";
 
-    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Letterbox Box, float WordWidth, long RedrawBytes)> frame = new(Render);
+    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Color[] CrowdedEdges, Letterbox Box, float WordWidth, long RedrawBytes)> frame = new(Render);
 
     public Letterbox Box => frame.Value.Box;
     public float WordWidth => frame.Value.WordWidth;
     public Color At(Vector2 window) => frame.Value.Shapes[(int)window.Y * Size + (int)window.X];
     /// <summary>The fixed screen of every shape kind, row by row from the top.</summary>
     public Color[] Edges => frame.Value.Edges;
+    /// <summary>The same screen drawn through an atlas too small to hold its masks at once.</summary>
+    public Color[] CrowdedEdges => frame.Value.CrowdedEdges;
     /// <summary>Bytes allocated on the drawing thread redrawing the icon gallery and the edge screen.</summary>
     public long RedrawBytes => frame.Value.RedrawBytes;
     public Color AtDesign(Vector2 design) => At(Box.DesignToWindow(design));
@@ -52,7 +54,7 @@ public sealed unsafe class RenderedFrame
         new(90 + (i % 6) * 180, (onButton ? 1830 : 900) - (i / 6) * 170);
 
     // All GL work happens on one thread, once; the tests only read the pixels.
-    private static (Color[], Color[], Color[], Letterbox, float, long) Render()
+    private static (Color[], Color[], Color[], Color[], Letterbox, float, long) Render()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
@@ -104,7 +106,18 @@ public sealed unsafe class RenderedFrame
                 Raylib.EndDrawing();
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            return (shapes, gallery, edges, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
+            // An atlas with room for a few masks at a time: it empties and refills many times within the frame.
+            Color[] crowded;
+            using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlasSide: 128))
+            {
+                Raylib.BeginDrawing();
+                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+                EdgeScreen.Draw(edgeRenderer);
+                edgeRenderer.EndFrame();
+                crowded = ReadBack(null);
+                Raylib.EndDrawing();
+            }
+            return (shapes, gallery, edges, crowded, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
         }
         finally
         {
@@ -244,10 +257,14 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
     }
 
     [DisplayFact]
-    public void Shape_edges_match_a_finely_sampled_picture_of_the_same_screen()
+    public void Shape_edges_match_a_finely_sampled_picture_of_the_same_screen() => EdgesMatchReference(frame.Edges);
+
+    [DisplayFact]
+    public void A_full_atlas_refills_without_spoiling_what_the_frame_already_drew() => EdgesMatchReference(frame.CrowdedEdges);
+
+    private static void EdgesMatchReference(Color[] drawn)
     {
         var reference = Reference();
-        var drawn = frame.Edges;
         // Edge pixels: where the reference changes within a pixel's neighbours (tiles, hexagons, rings, discs, a bar).
         var diffs = new List<int>();
         long whole = 0;
