@@ -67,9 +67,10 @@ internal sealed unsafe class ShapeAtlas : IDisposable
 
     /// <summary>
     /// A mask's place in the atlas, in texels: the shape's edge (or ring's rim) is <see cref="Pad"/> in from the origin,
-    /// the corner's centre <see cref="Extent"/> in, and past <see cref="Flat"/> the mask no longer changes along that axis.
+    /// the corner's centre <see cref="ExtentX"/> across and <see cref="ExtentY"/> down, and past <see cref="FlatX"/>
+    /// (<see cref="FlatY"/>) the mask no longer changes along that axis.
     /// </summary>
-    public readonly record struct Cell(int U0, int V0, float Extent, float Flat, float Pad, float Peak);
+    public readonly record struct Cell(int U0, int V0, float ExtentX, float ExtentY, float FlatX, float FlatY, float Pad, float Peak);
 
     private enum MaskKind : byte { Corner, Ring, Shadow }
 
@@ -82,11 +83,12 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     public static float Quantize(float pixels) =>
         pixels < 64f ? MathF.Round(pixels * 4f) / 4f : pixels < 128f ? MathF.Round(pixels * 2f) / 2f : MathF.Round(pixels);
 
-    /// <summary>The top-left quarter of a rounded rectangle of corner radius <paramref name="radius"/> pixels.</summary>
-    public bool TryCorner(float radius, out Cell cell)
+    /// <summary>The top-left quarter of a rounded rectangle whose corners are quarter ellipses of these radii in pixels.</summary>
+    public bool TryCorner(float radiusX, float radiusY, out Cell cell)
     {
-        var r = Quantize(radius);
-        return TryGet(new MaskKey(MaskKind.Corner, (int)(r * 4f), 0, 0), out cell);
+        var rx = Quantize(radiusX);
+        var ry = Quantize(radiusY);
+        return TryGet(new MaskKey(MaskKind.Corner, (int)(rx * 4f), (int)(ry * 4f), 0), out cell);
     }
 
     /// <summary>The top-left quarter of an annulus, radii in pixels.</summary>
@@ -115,31 +117,34 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         if (cells.TryGetValue(key, out cell)) return true;
         var a = key.A / 4f;
         var b = key.B / 4f;
-        var (pad, extent) = key.Kind switch
+        var (pad, extentX, extentY) = key.Kind switch
         {
-            MaskKind.Corner => (1f, 1f + a),
-            MaskKind.Ring => (1f, 1f + a),
-            _ => (a + 1f, a + 1f + b),
+            MaskKind.Corner => (1f, 1f + a, 1f + b),
+            MaskKind.Ring => (1f, 1f + a, 1f + a),
+            _ => (a + 1f, a + 1f + b, a + 1f + b),
         };
         // The corner slices are drawn a pixel past the corner's centre; the straight parts are sampled a texel further.
-        var texels = extent * Density;
-        var n = (int)MathF.Ceiling(texels) + Density + 3;
-        if (n > MaxMask) return false;
-        if (!Allocate(n + 2, out var x, out var y))
+        var texelsX = extentX * Density;
+        var texelsY = extentY * Density;
+        var nx = (int)MathF.Ceiling(texelsX) + Density + 3;
+        var ny = (int)MathF.Ceiling(texelsY) + Density + 3;
+        if (nx > MaxMask || ny > MaxMask) return false;
+        if (!Allocate(nx + 2, ny + 2, out var x, out var y))
         {
             Rebuild();
-            if (!Allocate(n + 2, out x, out y)) return false;
+            if (!Allocate(nx + 2, ny + 2, out x, out y)) return false;
         }
-        var peak = Render(key, n, extent);
-        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, n + 2, n + 2), new ReadOnlySpan<byte>(scratch, 0, (n + 2) * (n + 2) * Bytes));
-        cell = new Cell(x + 1, y + 1, texels, MathF.Ceiling(texels) + Density + 1.5f, pad * Density, peak);
+        var peak = Render(key, nx, ny, extentX, extentY);
+        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, nx + 2, ny + 2), new ReadOnlySpan<byte>(scratch, 0, (nx + 2) * (ny + 2) * Bytes));
+        cell = new Cell(x + 1, y + 1, texelsX, texelsY, MathF.Ceiling(texelsX) + Density + 1.5f, MathF.Ceiling(texelsY) + Density + 1.5f,
+            pad * Density, peak);
         cells.Add(key, cell);
         return true;
     }
 
-    private bool Allocate(int size, out int x, out int y)
+    private bool Allocate(int width, int height, out int x, out int y)
     {
-        if (shelfX + size > Side)
+        if (shelfX + width > Side)
         {
             shelfY += shelfHeight;
             shelfX = 0;
@@ -147,17 +152,18 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         }
         x = shelfX;
         y = shelfY;
-        if (shelfY + size > Side) return false;
-        shelfX += size;
-        shelfHeight = Math.Max(shelfHeight, size);
+        if (shelfY + height > Side) return false;
+        shelfX += width;
+        shelfHeight = Math.Max(shelfHeight, height);
         return true;
     }
 
     /// <summary>Fills the scratch block: the mask inside a one-texel clear border, so neighbours never bleed in.</summary>
-    private float Render(MaskKey key, int n, float centre)
+    private float Render(MaskKey key, int nx, int ny, float centreX, float centreY)
     {
-        var stride = n + 2;
-        Array.Clear(scratch, 0, stride * stride * Bytes);
+        var stride = nx + 2;
+        var rows = ny + 2;
+        Array.Clear(scratch, 0, stride * rows * Bytes);
         var peak = 1f;
         if (key.Kind == MaskKind.Shadow)
         {
@@ -165,15 +171,15 @@ internal sealed unsafe class ShapeAtlas : IDisposable
             foreach (var a in ShadowLayers) peak *= 1f - a;
             peak = 1f - peak;
         }
-        for (var j = 0; j < n; j++)
+        for (var j = 0; j < ny; j++)
         {
-            var v = centre - (j + 0.5f) / Density;
-            for (var i = 0; i < n; i++)
+            var v = centreY - (j + 0.5f) / Density;
+            for (var i = 0; i < nx; i++)
             {
-                var u = centre - (i + 0.5f) / Density;
+                var u = centreX - (i + 0.5f) / Density;
                 var coverage = key.Kind switch
                 {
-                    MaskKind.Corner => Cover(CornerDistance(u, v, key.A / 4f)),
+                    MaskKind.Corner => Cover(EllipseCornerDistance(u, v, key.A / 4f, key.B / 4f)),
                     MaskKind.Ring => RingCover(u, v, key.A / 4f, key.B / 4f),
                     _ => ShadowCover(u, v, key.A / 4f, key.B / 4f, key.C / 64f) / peak,
                 };
@@ -182,7 +188,7 @@ internal sealed unsafe class ShapeAtlas : IDisposable
             }
         }
         // White everywhere, the border too: bilinear sampling blends colour with alpha, and must not darken edges.
-        for (var k = 0; k < stride * stride * Bytes; k += Bytes)
+        for (var k = 0; k < stride * rows * Bytes; k += Bytes)
             for (var b = 0; b < Bytes - 1; b++) scratch[k + b] = 255;
         return peak;
     }
@@ -196,6 +202,23 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         var mu = MathF.Max(u, 0f);
         var mv = MathF.Max(v, 0f);
         return MathF.Sqrt(mu * mu + mv * mv) + MathF.Min(MathF.Max(u, v), 0f) - radius;
+    }
+
+    /// <summary>
+    /// The same for a corner that is a quarter ellipse: exact along the straight parts, and on the curve the usual
+    /// first-order estimate (the implicit function over its gradient), close enough within the pixel that matters.
+    /// </summary>
+    private static float EllipseCornerDistance(float u, float v, float a, float b)
+    {
+        if (MathF.Abs(a - b) < 1e-3f) return CornerDistance(u, v, a);
+        if (u <= 0f && v <= 0f) return MathF.Max(u - a, v - b);
+        if (u <= 0f) return v - b;
+        if (v <= 0f) return u - a;
+        a = MathF.Max(a, 1e-3f);
+        b = MathF.Max(b, 1e-3f);
+        var k0 = MathF.Sqrt(u * u / (a * a) + v * v / (b * b));
+        var k1 = MathF.Sqrt(u * u / (a * a * a * a) + v * v / (b * b * b * b));
+        return k0 * (k0 - 1f) / k1;
     }
 
     private static float RingCover(float u, float v, float outer, float inner)

@@ -53,7 +53,7 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
     /// </summary>
     public void Box(Vector2 c, Vector2 s, float rx, float ry, float cos, float sin, Color col)
     {
-        if (atlas.TryCorner(MathF.Max(rx, ry) / unit, out var cell))
+        if (atlas.TryCorner(rx / unit, ry / unit, out var cell))
         {
             NineSlice(cell, c, s * 0.5f, rx, ry, unit, cos, sin, col);
             return;
@@ -106,14 +106,13 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
         Span<float> xs = [-half.X - pad, -half.X + kx, half.X - kx, half.X + pad];
         Span<float> ys = [-half.Y - pad, -half.Y + ky, half.Y - ky, half.Y + pad];
         // Mask texels per window unit along each axis: the mask's pad and radius span the shape's.
-        var e = cell.Extent;
-        var ex = e * (pad + kx) / (pad + rx);
-        var ey = e * (pad + ky) / (pad + ry);
+        var ex = cell.ExtentX * (pad + kx) / (pad + rx);
+        var ey = cell.ExtentY * (pad + ky) / (pad + ry);
         var inv = 1f / atlas.Side;
-        var f = cell.Flat;
+        float fx = cell.FlatX, fy = cell.FlatY;
         // Texture coordinates per slice: the mask, its flat part stretched, the mask mirrored.
-        Span<float> u = [cell.U0 * inv, (cell.U0 + ex) * inv, (cell.U0 + f) * inv, (cell.U0 + f) * inv, (cell.U0 + ex) * inv, cell.U0 * inv];
-        Span<float> v = [cell.V0 * inv, (cell.V0 + ey) * inv, (cell.V0 + f) * inv, (cell.V0 + f) * inv, (cell.V0 + ey) * inv, cell.V0 * inv];
+        Span<float> u = [cell.U0 * inv, (cell.U0 + ex) * inv, (cell.U0 + fx) * inv, (cell.U0 + fx) * inv, (cell.U0 + ex) * inv, cell.U0 * inv];
+        Span<float> v = [cell.V0 * inv, (cell.V0 + ey) * inv, (cell.V0 + fy) * inv, (cell.V0 + fy) * inv, (cell.V0 + ey) * inv, cell.V0 * inv];
 
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(atlas.TextureId);

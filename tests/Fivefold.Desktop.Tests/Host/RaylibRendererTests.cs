@@ -286,7 +286,7 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
         var summary = $"edge pixels {diffs.Count / 3}: mean {mean:F2}, 99th percentile {p99}, max {diffs[^1]}; whole picture mean {wholeMean:F3}";
         Assert.True(diffs.Count / 3 > 10000, summary);
         // Per channel, 0 to 255. Hard edges measure a mean of 6.8, a 99th percentile of 64 and 0.76 over the whole
-        // picture; the old geometry sampled 2 x 2 (what 4x multisampling gives) 3.9, 50 and 0.44; the masks 2.8, 22, 0.31.
+        // picture; the old geometry sampled 2 x 2 (what 4x multisampling gives) 3.9, 50 and 0.44; the masks 2.6, 20, 0.30.
         Assert.True(mean <= 3.5, summary);
         Assert.True(p99 <= 32, summary);
         Assert.True(wholeMean <= 0.5, summary);
