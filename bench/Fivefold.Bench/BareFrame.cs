@@ -34,6 +34,7 @@ internal sealed unsafe class BareFrame : IDisposable
 
     private readonly List<Item> items = new();
     private readonly Font bold, regular;
+    private readonly SmoothPainter icons = new(new ShapeAtlas());
     private readonly int scissorX, scissorY, scissorW, scissorH;
     // The last shape asked for, shadows' layers included, as the renderer tracks it for icons.
     private Vector2 lastCenter, lastSize;
@@ -130,7 +131,7 @@ internal sealed unsafe class BareFrame : IDisposable
                     Rlgl.PopMatrix();
                     break;
                 case Op.Icon:
-                    IconPainter.Draw(it.Icon!, it.Center, it.Outer, it.Color, it.Fill);
+                    IconPainter.Draw(icons, it.Icon!, it.Center, it.Outer, it.Color, it.Fill);
                     break;
                 case Op.Text:
                     Raylib.DrawTextCodepoints(it.Bold ? bold : regular, (int*)it.Codepoints, it.Count, it.Center, it.FontSize, 0f, it.Color);
@@ -269,5 +270,6 @@ internal sealed unsafe class BareFrame : IDisposable
         foreach (var it in items)
             if (it.Codepoints != IntPtr.Zero) Marshal.FreeHGlobal(it.Codepoints);
         items.Clear();
+        icons.Atlas.Dispose();
     }
 }

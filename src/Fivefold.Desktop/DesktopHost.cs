@@ -75,7 +75,7 @@ internal sealed class DesktopHost
                 return 1;
             }
 
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(initial.Width, initial.Height, Title);
             if (!Raylib.IsWindowReady())
             {

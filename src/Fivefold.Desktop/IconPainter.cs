@@ -1,4 +1,4 @@
-// The named icons, drawn as vector shapes in window units so they stay sharp at any size.
+// The named icons, drawn as smooth vector shapes in window units so they stay sharp at any size.
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Raylib_cs;
@@ -10,6 +10,7 @@ internal static class IconPainter
     private static readonly Color CoinFace = new(247, 190, 40, 255);
     private static readonly Color CoinRim = new(205, 140, 20, 255);
     private static readonly Color Spark = new(255, 160, 30, 255);
+    private static readonly Vector2[] CloverLeaves = [new(0f, -0.42f), new(-0.42f, 0f), new(0.42f, 0f), new(0f, 0.42f)];
     private static readonly Color[] PaintDots =
     [
         new(230, 76, 60, 255), new(245, 190, 40, 255), new(70, 175, 90, 255), new(60, 130, 220, 255),
@@ -19,9 +20,9 @@ internal static class IconPainter
     /// Draws a named icon centred in a square of <paramref name="side"/> window units, in <paramref name="ink"/>;
     /// unknown names draw nothing. A coin keeps its own gold.
     /// </summary>
-    public static void Draw(string name, Vector2 center, float side, Color ink, float fill)
+    public static void Draw(SmoothPainter painter, string name, Vector2 center, float side, Color ink, float fill)
     {
-        var p = new Pen(center, side * fill / 2f, ink);
+        var p = new Pen(painter, center, side * fill / 2f, ink);
         switch (name)
         {
             case "coin": Coin(p, ink.A); break;
@@ -41,7 +42,7 @@ internal static class IconPainter
             case "hammer": Hammer(p); break;
             case "sound-on": Speaker(p, waves: true); break;
             case "sound-off": Speaker(p, waves: false); break;
-            case "pic-dot": Raylib.DrawCircleSector(p.Center, p.Half * 0.55f, 0, 360, 40, p.Ink); break;
+            case "pic-dot": p.Disc(0, 0, 0.55f, p.Ink); break;
             case "pic-square": p.Polygon(4, 0.8f, 45); break;
             case "pic-diamond": p.Polygon(4, 0.9f, 0); break;
             case "pic-triangle": p.Polygon(3, 0.9f, -90, 0.12f); break;
@@ -62,15 +63,15 @@ internal static class IconPainter
 
     private static void Coin(Pen p, byte alpha)
     {
-        Raylib.DrawCircleSector(p.Center, p.Half, 0, 360, 48, WithAlpha(CoinRim, alpha));
-        Raylib.DrawCircleSector(p.Center, p.Half * 0.84f, 0, 360, 48, WithAlpha(CoinFace, alpha));
-        Raylib.DrawRing(p.Center, p.Half * 0.56f, p.Half * 0.66f, 0, 360, 40, WithAlpha(CoinRim, alpha));
+        p.Painter.Disc(p.Center, p.Half, WithAlpha(CoinRim, alpha));
+        p.Painter.Disc(p.Center, p.Half * 0.84f, WithAlpha(CoinFace, alpha));
+        p.Painter.Arc(p.Center, p.Half * 0.56f, p.Half * 0.66f, 0, 360, WithAlpha(CoinRim, alpha));
     }
 
     private static void Undo(Pen p)
     {
         // Three quarters of a circle, open at the upper left, with the head pointing back against the clock.
-        Raylib.DrawRing(p.Center, p.Half * 0.52f, p.Half * 0.76f, -90, 180, 40, p.Ink);
+        p.Painter.Arc(p.Center, p.Half * 0.52f, p.Half * 0.76f, -90, 180, p.Ink);
         p.Triangle(-0.78f, -0.64f, 0.02f, -1.0f, 0.02f, -0.28f);
     }
 
@@ -82,16 +83,16 @@ internal static class IconPainter
             p.Stroke(cos * 0.55f, sin * 0.55f, cos * 0.95f, sin * 0.95f, 0.3f, rounded: false);
         }
         // A ring, not a disc with a painted hole: the icon may sit on anything.
-        Raylib.DrawRing(p.Center, p.Half * 0.3f, p.Half * 0.74f, 0, 360, 40, p.Ink);
+        p.Painter.Arc(p.Center, p.Half * 0.3f, p.Half * 0.74f, 0, 360, p.Ink);
     }
 
     private static void Palette(Pen p, byte alpha)
     {
-        Raylib.DrawCircleSector(p.Center, p.Half, 0, 360, 48, p.Ink);
+        p.Painter.Disc(p.Center, p.Half, p.Ink);
         for (var i = 0; i < PaintDots.Length; i++)
         {
             var (sin, cos) = MathF.SinCos((200f + i * 50f) * MathF.PI / 180f);
-            Raylib.DrawCircleSector(p.At(cos * 0.55f, sin * 0.55f), p.Half * 0.19f, 0, 360, 20, WithAlpha(PaintDots[i], alpha));
+            p.Painter.Disc(p.At(cos * 0.55f, sin * 0.55f), p.Half * 0.19f, WithAlpha(PaintDots[i], alpha));
         }
     }
 
@@ -103,9 +104,9 @@ internal static class IconPainter
 
     private static void Bomb(Pen p, byte alpha)
     {
-        Raylib.DrawCircleSector(p.At(-0.12f, 0.18f), p.Half * 0.72f, 0, 360, 40, p.Ink);
+        p.Painter.Disc(p.At(-0.12f, 0.18f), p.Half * 0.72f, p.Ink);
         p.Stroke(0.3f, -0.36f, 0.55f, -0.68f, 0.16f);
-        Raylib.DrawCircleSector(p.At(0.66f, -0.8f), p.Half * 0.17f, 0, 360, 16, WithAlpha(Spark, alpha));
+        p.Painter.Disc(p.At(0.66f, -0.8f), p.Half * 0.17f, WithAlpha(Spark, alpha));
     }
 
     private static void DoubleArrow(Pen p, bool horizontal)
@@ -132,12 +133,12 @@ internal static class IconPainter
     private static void Speaker(Pen p, bool waves)
     {
         p.Quad(-0.8f, -0.3f, -0.8f, 0.3f, -0.4f, 0.3f, -0.4f, -0.3f);
-        p.Triangle(-0.45f, -0.3f, -0.45f, 0.3f, 0.1f, 0.75f);
-        p.Triangle(-0.45f, -0.3f, 0.1f, 0.75f, 0.1f, -0.75f);
+        // The cone in one piece: two triangles along a shared edge would show a seam there.
+        p.Quad(-0.45f, -0.3f, -0.45f, 0.3f, 0.1f, 0.75f, 0.1f, -0.75f);
         if (waves)
         {
-            Raylib.DrawRing(p.At(0.05f, 0), p.Half * 0.34f, p.Half * 0.48f, -50, 50, 20, p.Ink);
-            Raylib.DrawRing(p.At(0.05f, 0), p.Half * 0.68f, p.Half * 0.82f, -50, 50, 24, p.Ink);
+            p.Painter.Arc(p.At(0.05f, 0), p.Half * 0.34f, p.Half * 0.48f, -50, 50, p.Ink);
+            p.Painter.Arc(p.At(0.05f, 0), p.Half * 0.68f, p.Half * 0.82f, -50, 50, p.Ink);
         }
         else
         {
@@ -148,23 +149,20 @@ internal static class IconPainter
 
     private static void Star(Pen p, int points, float outer, float inner)
     {
-        // A fan from the centre: each point is two triangles.
-        for (var i = 0; i < points; i++)
+        // One outline, tips and notches in turn, so only its rim is softened.
+        Span<Vector2> outline = stackalloc Vector2[points * 2];
+        for (var i = 0; i < points * 2; i++)
         {
-            var a0 = (-90f + i * 360f / points) * MathF.PI / 180f;
-            var a1 = a0 + MathF.PI / points;
-            var a2 = a0 - MathF.PI / points;
-            var tip = (MathF.Cos(a0) * outer, MathF.Sin(a0) * outer);
-            var right = (MathF.Cos(a1) * inner, MathF.Sin(a1) * inner);
-            var left = (MathF.Cos(a2) * inner, MathF.Sin(a2) * inner);
-            p.Triangle(0, 0, right.Item1, right.Item2, tip.Item1, tip.Item2);
-            p.Triangle(0, 0, tip.Item1, tip.Item2, left.Item1, left.Item2);
+            var (sin, cos) = MathF.SinCos((-90f + i * 180f / points) * MathF.PI / 180f);
+            var radius = i % 2 == 0 ? outer : inner;
+            outline[i] = p.At(cos * radius, sin * radius);
         }
+        p.Painter.Polygon(outline, p.Ink);
     }
 
     private static void Sun(Pen p)
     {
-        Raylib.DrawCircleSector(p.Center, p.Half * 0.45f, 0, 360, 36, p.Ink);
+        p.Painter.Disc(p.Center, p.Half * 0.45f, p.Ink);
         for (var k = 0; k < 8; k++)
         {
             var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
@@ -175,22 +173,21 @@ internal static class IconPainter
     private static void Moon(Pen p)
     {
         // A crescent: the lit part of a disc, drawn as a thick arc thinning toward its tips.
-        Raylib.DrawRing(p.At(0.12f, 0), p.Half * 0.5f, p.Half * 0.85f, 90, 270, 36, p.Ink);
-        Raylib.DrawRing(p.At(-0.02f, 0), p.Half * 0.62f, p.Half * 0.8f, 60, 300, 36, p.Ink);
+        p.Painter.Arc(p.At(0.12f, 0), p.Half * 0.5f, p.Half * 0.85f, 90, 270, p.Ink);
+        p.Painter.Arc(p.At(-0.02f, 0), p.Half * 0.62f, p.Half * 0.8f, 60, 300, p.Ink);
     }
 
     private static void Heart(Pen p)
     {
-        Raylib.DrawCircleSector(p.At(-0.38f, -0.28f), p.Half * 0.42f, 0, 360, 32, p.Ink);
-        Raylib.DrawCircleSector(p.At(0.38f, -0.28f), p.Half * 0.42f, 0, 360, 32, p.Ink);
+        p.Painter.Disc(p.At(-0.38f, -0.28f), p.Half * 0.42f, p.Ink);
+        p.Painter.Disc(p.At(0.38f, -0.28f), p.Half * 0.42f, p.Ink);
         p.Triangle(-0.79f, -0.14f, 0f, 0.85f, 0.79f, -0.14f);
         p.Triangle(-0.4f, -0.3f, 0f, 0.2f, 0.4f, -0.3f);
     }
 
     private static void Clover(Pen p)
     {
-        foreach (var (u, v) in new[] { (0f, -0.42f), (-0.42f, 0f), (0.42f, 0f), (0f, 0.42f) })
-            Raylib.DrawCircleSector(p.At(u, v), p.Half * 0.36f, 0, 360, 28, p.Ink);
+        foreach (var leaf in CloverLeaves) p.Painter.Disc(p.At(leaf.X, leaf.Y), p.Half * 0.36f, p.Ink);
     }
 
     private static void Crown(Pen p)
@@ -204,50 +201,46 @@ internal static class IconPainter
     private static Color WithAlpha(Color c, byte alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha / 255));
 
     /// <summary>Draws in icon space: -1..1 across the icon, y down like the window.</summary>
-    private readonly struct Pen(Vector2 center, float half, Color ink, bool turned = false)
+    private readonly struct Pen(SmoothPainter painter, Vector2 center, float half, Color ink, bool turned = false)
     {
+        public SmoothPainter Painter => painter;
         public Vector2 Center => center;
         public float Half => half;
         public Color Ink => ink;
 
-        public Pen Turned() => new(center, half, ink, !turned);
+        public Pen Turned() => new(painter, center, half, ink, !turned);
 
         public Vector2 At(float u, float v) => turned ? center + new Vector2(-v, u) * half : center + new Vector2(u, v) * half;
 
-        public void Stroke(float u0, float v0, float u1, float v1, float width, bool rounded = true)
-        {
-            var a = At(u0, v0);
-            var b = At(u1, v1);
-            var w = width * half;
-            Raylib.DrawLineEx(a, b, w, ink);
-            if (!rounded) return;
-            Raylib.DrawCircleSector(a, w / 2f, 0, 360, 16, ink);
-            Raylib.DrawCircleSector(b, w / 2f, 0, 360, 16, ink);
-        }
+        public void Disc(float u, float v, float radius, Color col) => painter.Disc(At(u, v), radius * half, col);
 
-        /// <summary>A filled triangle whatever the order of its corners.</summary>
+        public void Stroke(float u0, float v0, float u1, float v1, float width, bool rounded = true) =>
+            painter.Stroke(At(u0, v0), At(u1, v1), width * half, rounded, ink);
+
         public void Triangle(float u0, float v0, float u1, float v1, float u2, float v2)
         {
-            var a = At(u0, v0);
-            var b = At(u1, v1);
-            var c = At(u2, v2);
-            // Raylib fills counter-clockwise triangles only (as seen on screen, y down).
-            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (cross < 0) Raylib.DrawTriangle(a, b, c, ink);
-            else Raylib.DrawTriangle(a, c, b, ink);
+            Span<Vector2> corners = [At(u0, v0), At(u1, v1), At(u2, v2)];
+            painter.Polygon(corners, ink);
         }
 
+        /// <summary>A convex quadrilateral, its corners in order round it.</summary>
         public void Quad(float u0, float v0, float u1, float v1, float u2, float v2, float u3, float v3)
         {
-            Triangle(u0, v0, u1, v1, u2, v2);
-            Triangle(u0, v0, u2, v2, u3, v3);
+            Span<Vector2> corners = [At(u0, v0), At(u1, v1), At(u2, v2), At(u3, v3)];
+            painter.Polygon(corners, ink);
         }
 
         /// <summary>A regular polygon of the given radius, its first corner at <paramref name="rotation"/> degrees.</summary>
         public void Polygon(int sides, float radius, float rotation, float drop = 0)
         {
             var centre = At(0, drop);
-            Raylib.DrawPoly(centre, sides, radius * half, rotation, ink);
+            Span<Vector2> corners = stackalloc Vector2[sides];
+            for (var i = 0; i < sides; i++)
+            {
+                var (sin, cos) = MathF.SinCos((rotation + i * 360f / sides) * MathF.PI / 180f);
+                corners[i] = centre + new Vector2(cos, sin) * radius * half;
+            }
+            painter.Polygon(corners, ink);
         }
     }
 }

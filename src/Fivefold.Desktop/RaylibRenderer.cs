@@ -9,11 +9,10 @@ namespace Fivefold.Desktop;
 
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private const float Sqrt3 = 1.7320508f;
-    private static readonly float[] ShadowLayers = [0.06f, 0.045f, 0.03f, 0.02f];
-
     private readonly FontFace bold;
     private readonly FontFace regular;
+    private readonly ShapeAtlas atlas;
+    private readonly SmoothPainter painter;
     private Letterbox box;
     private float pixelScale = 1f;
     private bool clipping;
@@ -25,17 +24,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string RegularFile = "DejaVuSans.ttf";
 
-    public RaylibRenderer(Vector2 designSize, string fontsDir)
-        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)))
+    public RaylibRenderer(Vector2 designSize, string fontsDir, int atlasSide = ShapeAtlas.DefaultSide)
+        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)), atlasSide)
     {
     }
 
     /// <summary>With the faces rendered beforehand (see <see cref="RenderFontsAsync"/>); needs the window.</summary>
-    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels)
+    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels, int atlasSide = ShapeAtlas.DefaultSide)
     {
         bold = new FontFace(boldPixels);
         regular = new FontFace(regularPixels);
         box = new Letterbox(designSize, designSize);
+        atlas = new ShapeAtlas(atlasSide);
+        painter = new SmoothPainter(atlas);
     }
 
     /// <summary>Renders both faces on worker threads while the window is being opened.</summary>
@@ -45,6 +46,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public bool FontsLoaded => bold.Loaded && regular.Loaded;
     public Letterbox Box => box;
+    /// <summary>The masks the shapes are drawn from.</summary>
+    internal ShapeAtlas Atlas => atlas;
 
     /// <summary>Call after BeginDrawing: takes the window's current size and resets raylib's transform to window units.</summary>
     public void BeginFrame(Vector2 windowSize, float framebufferPixelsPerUnit)
@@ -98,97 +101,76 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         lastShapeCenter = center;
         lastShapeSize = size;
         lastShapeColor = color;
-        if (color.A == 0) return;
+        if (color.A == 0 || shape == ShapeKind.None) return;
         var c = box.DesignToWindow(center);
         var s = size * box.Scale;
         if (s.X < 0.05f || s.Y < 0.05f) return;
+        painter.Prepare(pixelScale, box.Scale);
         var col = ToColor(color);
-        // The design's angles turn counter-clockwise with y up; raylib's turn clockwise with y down.
-        var turn = -rotationDegrees;
-        var rotated = MathF.Abs(MathF.IEEERemainder(turn, 360f)) > 0.01f;
-
+        var (sin, cos) = Turn(rotationDegrees);
         switch (shape)
         {
             case ShapeKind.Ring:
-                DrawRing(c, s, thickness, col);
-                return;
-            case ShapeKind.Circle when MathF.Abs(s.X - s.Y) < 0.5f:
-                var r = MathF.Min(s.X, s.Y) / 2f;
-                Raylib.DrawCircleSector(c, r, 0, 360, CircleSegments(r), col);
-                return;
-        }
-
-        if (!rotated && shape is ShapeKind.Rect or ShapeKind.RoundedRect)
-        {
-            DrawBox(shape, new Rectangle(c.X - s.X / 2f, c.Y - s.Y / 2f, s.X, s.Y), roundness, col);
-            return;
-        }
-        if (!rotated && shape == ShapeKind.Hexagon)
-        {
-            DrawHexagon(c, s, col);
-            return;
-        }
-
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(c.X, c.Y, 0);
-        if (rotated) Rlgl.Rotatef(turn, 0, 0, 1);
-        switch (shape)
-        {
-            case ShapeKind.Hexagon:
-                // A regular flat-topped hexagon of radius 1 is 2 wide and sqrt(3) tall: stretch it over the box.
-                Rlgl.Scalef(s.X / 2f, s.Y / Sqrt3, 1);
-                Raylib.DrawPoly(Vector2.Zero, 6, 1f, 0f, col);
+                var outer = MathF.Min(s.X, s.Y) / 2f;
+                painter.Ring(c, outer, outer * (1f - Math.Clamp(thickness, 0f, 1f)), col);
                 break;
             case ShapeKind.Circle:
-                Rlgl.Scalef(s.X / 2f, s.Y / 2f, 1);
-                Raylib.DrawCircleSector(Vector2.Zero, 1f, 0, 360, CircleSegments(MathF.Max(s.X, s.Y) / 2f), col);
+                painter.Box(c, s, s.X / 2f, s.Y / 2f, cos, sin, col);
+                break;
+            case ShapeKind.Hexagon:
+                painter.Hexagon(c, s, cos, sin, col);
                 break;
             default:
-                DrawBox(shape, new Rectangle(-s.X / 2f, -s.Y / 2f, s.X, s.Y), roundness, col);
+                var radius = shape == ShapeKind.Rect ? 0f : CornerRadius(s, roundness);
+                painter.Box(c, s, radius, radius, cos, sin, col);
                 break;
         }
-        Rlgl.PopMatrix();
     }
 
-    // Corners of a flat-topped hexagon of radius 1, in the order raylib fills (counter-clockwise on screen).
-    private static readonly Vector2[] HexCorners = MakeHexCorners();
-
-    private static Vector2[] MakeHexCorners()
+    /// <summary>The design's angles turn counter-clockwise with y up; the window's turn clockwise with y down.</summary>
+    private static (float Sin, float Cos) Turn(float rotationDegrees)
     {
-        var corners = new Vector2[6];
-        for (var i = 0; i < 6; i++)
-        {
-            var (sin, cos) = MathF.SinCos(-i * MathF.PI / 3f);
-            corners[i] = new Vector2(cos, sin);
-        }
-        return corners;
+        var turn = MathF.IEEERemainder(-rotationDegrees, 360f);
+        return MathF.Abs(turn) > 0.01f ? MathF.SinCos(turn * MathF.PI / 180f) : (0f, 1f);
     }
 
-    /// <summary>A hexagon stretched over its box, its corners placed directly: no matrix to push per tile.</summary>
-    private static void DrawHexagon(Vector2 c, Vector2 s, Color col)
+    /// <summary>Corner radius in window units: roundness is a fraction of the shorter side, at most half of it.</summary>
+    private static float CornerRadius(Vector2 s, float roundness)
     {
-        var half = new Vector2(s.X / 2f, s.Y / Sqrt3);
-        var first = c + HexCorners[0] * half;
-        for (var i = 1; i < 5; i++)
-            Raylib.DrawTriangle(first, c + HexCorners[i] * half, c + HexCorners[i + 1] * half, col);
+        var shorter = MathF.Min(s.X, s.Y);
+        var radius = MathF.Min(MathF.Max(roundness, 0f) * shorter, shorter / 2f);
+        return radius < 0.5f ? 0f : radius;
     }
 
     public void DrawShadow(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float alpha)
     {
         // A ring's hole must stay clear, and its thickness is not known here.
-        if (shape == ShapeKind.Ring || alpha <= 0) return;
-        var kind = shape == ShapeKind.Rect ? ShapeKind.RoundedRect : shape;
-        var round = shape == ShapeKind.Rect ? 0.04f : roundness;
+        if (shape is ShapeKind.Ring or ShapeKind.None || alpha <= 0) return;
+        var strength = (byte)Math.Clamp(MathF.Round(alpha * 255f), 0f, 255f);
+        if (strength == 0) return;
         // Proportional to the object, but capped: a card's shadow is no deeper than a tile's.
         var side = MathF.Min(size.X, size.Y);
-        var spread = MathF.Min(side * 0.035f, 16f);
+        var spread = MathF.Min(side * 0.035f, 16f) * box.Scale;
         var drop = new Vector2(0, -MathF.Min(side * 0.03f, 10f));
-        // Widening layers of faint black read as one soft edge.
-        for (var layer = 0; layer < ShadowLayers.Length; layer++)
+        var c = box.DesignToWindow(center + drop);
+        var s = size * box.Scale;
+        if (s.X < 0.05f || s.Y < 0.05f) return;
+        painter.Prepare(pixelScale, box.Scale);
+        var (sin, cos) = Turn(rotationDegrees);
+        switch (shape)
         {
-            var grow = spread * (layer + 1) / ShadowLayers.Length;
-            DrawShape(kind, center + drop, size + new Vector2(grow * 2), rotationDegrees, round, 0,
-                Rgba.Black.WithAlpha(alpha * ShadowLayers[layer]));
+            case ShapeKind.Hexagon:
+                painter.HexagonShadow(c, s, spread, cos, sin, strength);
+                break;
+            case ShapeKind.Circle:
+                // A circle grows its radius with its side: round all the way.
+                painter.Shadow(c, s, MathF.Min(s.X, s.Y) / 2f, 1f, spread, cos, sin, strength);
+                break;
+            default:
+                // A sharp rectangle's shadow was always slightly rounded; each layer's radius grows with its own side.
+                var round = shape == ShapeKind.Rect ? 0.04f : roundness;
+                painter.Shadow(c, s, CornerRadius(s, round), Math.Clamp(2f * round, 0f, 1f), spread, cos, sin, strength);
+                break;
         }
     }
 
@@ -200,7 +182,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // On its own shape the icon takes a contrasting ink and leaves a margin; alone it is the colour and fills its box.
         var onShape = center == lastShapeCenter && size == lastShapeSize && color == lastShapeColor;
         var ink = onShape ? IconPainter.InkOn(color) : ToColor(color);
-        IconPainter.Draw(icon, box.DesignToWindow(center), side, ink, onShape ? 0.6f : 0.9f);
+        painter.Prepare(pixelScale, box.Scale);
+        IconPainter.Draw(painter, icon, box.DesignToWindow(center), side, ink, onShape ? 0.6f : 0.9f);
     }
 
     public void DrawText(string text, Vector2 center, Vector2 boxSize, float fontSize, TextAlign align, bool isBold, Rgba color)
@@ -233,27 +216,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public float MeasureText(string text, float fontSize, bool isBold) => (isBold ? bold : regular).Measure(text, fontSize);
 
-    private static void DrawBox(ShapeKind shape, Rectangle rect, float roundness, Color col)
-    {
-        var shorter = MathF.Min(rect.Width, rect.Height);
-        var radius = MathF.Min(MathF.Max(roundness, 0f) * shorter, shorter / 2f);
-        if (shape == ShapeKind.Rect || radius < 0.5f)
-        {
-            Raylib.DrawRectangleRec(rect, col);
-            return;
-        }
-        // raylib's roundness is the radius over half the shorter side.
-        Raylib.DrawRectangleRounded(rect, radius / (shorter / 2f), CornerSegments(radius), col);
-    }
-
-    private static void DrawRing(Vector2 c, Vector2 s, float thickness, Color col)
-    {
-        var outer = MathF.Min(s.X, s.Y) / 2f;
-        var inner = outer * (1f - Math.Clamp(thickness, 0f, 1f));
-        Raylib.DrawRing(c, inner, outer, 0, 360, CircleSegments(outer), col);
-    }
-
-    /// <summary>Segments per quarter circle: enough that the corner never shows facets.</summary>
+    /// <summary>Segments per quarter circle that raylib's own rounded rectangles need to show no facets.</summary>
     internal static int CornerSegments(float radiusPixels) => Math.Clamp((int)(MathF.Sqrt(radiusPixels) * 1.6f) + 2, 3, 24);
 
     internal static int CircleSegments(float radiusPixels) => Math.Clamp((int)(MathF.Sqrt(radiusPixels) * 6f), 24, 160);
@@ -267,5 +230,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         bold.Dispose();
         regular.Dispose();
+        atlas.Dispose();
     }
 }

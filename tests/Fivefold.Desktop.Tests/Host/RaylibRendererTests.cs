@@ -26,11 +26,17 @@ public sealed unsafe class RenderedFrame
     public static readonly Rgba GlyphColor = new(60, 60, 60);
     public const string GalleryFile = "icon-gallery.png";
 
-    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Letterbox Box, float WordWidth)> frame = new(Render);
+    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Color[] CrowdedEdges, Letterbox Box, float WordWidth, long RedrawBytes)> frame = new(Render);
 
     public Letterbox Box => frame.Value.Box;
     public float WordWidth => frame.Value.WordWidth;
     public Color At(Vector2 window) => frame.Value.Shapes[(int)window.Y * Size + (int)window.X];
+    /// <summary>The fixed screen of every shape kind, row by row from the top.</summary>
+    public Color[] Edges => frame.Value.Edges;
+    /// <summary>The same screen drawn through an atlas too small to hold its masks at once.</summary>
+    public Color[] CrowdedEdges => frame.Value.CrowdedEdges;
+    /// <summary>Bytes allocated on the drawing thread redrawing the icon gallery and the edge screen.</summary>
+    public long RedrawBytes => frame.Value.RedrawBytes;
     public Color AtDesign(Vector2 design) => At(Box.DesignToWindow(design));
 
     /// <summary>Pixels of the icon gallery in a design-space square around a cell centre.</summary>
@@ -48,10 +54,10 @@ public sealed unsafe class RenderedFrame
         new(90 + (i % 6) * 180, (onButton ? 1830 : 900) - (i / 6) * 170);
 
     // All GL work happens on one thread, once; the tests only read the pixels.
-    private static (Color[], Color[], Letterbox, float) Render()
+    private static (Color[], Color[], Color[], Color[], Letterbox, float, long) Render()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(Size, Size, "renderer test");
         Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
         try
@@ -73,24 +79,64 @@ public sealed unsafe class RenderedFrame
 
             // The gallery calls the renderer as the scene does: a button's shape, then its icon; a bare glyph alone.
             Raylib.BeginDrawing();
-            renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
-            renderer.Clear(Background);
-            var button = new Vector2(150, 150);
-            for (var i = 0; i < Icons.Length; i++)
-            {
-                renderer.DrawShape(ShapeKind.Circle, Cell(i, true), button, 0, 0, 0, ButtonColor);
-                renderer.DrawIcon(Icons[i], Cell(i, true), button, ButtonColor);
-                renderer.DrawIcon(Icons[i], Cell(i, false), button * 0.6f, GlyphColor);
-            }
-            renderer.EndFrame();
+            DrawGallery(renderer);
             var gallery = ReadBack(Path.Combine(AppContext.BaseDirectory, GalleryFile));
             Raylib.EndDrawing();
-            return (shapes, gallery, renderer.Box, renderer.MeasureText(Word, FontSize, true));
+            // Drawn again once its masks exist, as every later frame is.
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            DrawGallery(renderer);
+            Raylib.EndDrawing();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+            Color[] edges;
+            using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts")))
+            {
+                Raylib.BeginDrawing();
+                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+                EdgeScreen.Draw(edgeRenderer);
+                edgeRenderer.EndFrame();
+                edges = ReadBack(Path.Combine(AppContext.BaseDirectory, EdgeScreen.DrawnFile));
+                Raylib.EndDrawing();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+                EdgeScreen.Draw(edgeRenderer);
+                edgeRenderer.EndFrame();
+                Raylib.EndDrawing();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            // An atlas with room for a few masks at a time: it empties and refills many times within the frame.
+            Color[] crowded;
+            using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlasSide: 128))
+            {
+                Raylib.BeginDrawing();
+                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+                EdgeScreen.Draw(edgeRenderer);
+                edgeRenderer.EndFrame();
+                crowded = ReadBack(null);
+                Raylib.EndDrawing();
+            }
+            return (shapes, gallery, edges, crowded, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void DrawGallery(RaylibRenderer renderer)
+    {
+        renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+        renderer.Clear(Background);
+        var button = new Vector2(150, 150);
+        for (var i = 0; i < Icons.Length; i++)
+        {
+            renderer.DrawShape(ShapeKind.Circle, Cell(i, true), button, 0, 0, 0, ButtonColor);
+            renderer.DrawIcon(Icons[i], Cell(i, true), button, ButtonColor);
+            renderer.DrawIcon(Icons[i], Cell(i, false), button * 0.6f, GlyphColor);
+        }
+        renderer.EndFrame();
     }
 
     private static Color[] ReadBack(string? keepAs)
@@ -201,6 +247,85 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
             }
             Assert.True(known ? onButton > 15 : onButton == 0, $"{name} on its button: {onButton} light pixels");
             Assert.True(known ? bare > 15 : bare == 0, $"{name} alone: {bare} dark pixels");
+        }
+    }
+
+    [DisplayFact]
+    public void Redrawing_shapes_shadows_and_icons_allocates_nothing()
+    {
+        Assert.Equal(0, frame.RedrawBytes);
+    }
+
+    [DisplayFact]
+    public void Shape_edges_match_a_finely_sampled_picture_of_the_same_screen() => EdgesMatchReference(frame.Edges);
+
+    [DisplayFact]
+    public void A_full_atlas_refills_without_spoiling_what_the_frame_already_drew() => EdgesMatchReference(frame.CrowdedEdges);
+
+    private static void EdgesMatchReference(Color[] drawn)
+    {
+        var reference = Reference();
+        // Edge pixels: where the reference changes within a pixel's neighbours (tiles, hexagons, rings, discs, a bar).
+        var diffs = new List<int>();
+        long whole = 0;
+        const int size = RenderedFrame.Size;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var i = y * size + x;
+                whole += Math.Abs(reference[i].R - drawn[i].R) + Math.Abs(reference[i].G - drawn[i].G) + Math.Abs(reference[i].B - drawn[i].B);
+                if (x == 0 || y == 0 || x == size - 1 || y == size - 1 || Spread(reference, x, y) < 24) continue;
+                diffs.Add(Math.Abs(reference[i].R - drawn[i].R));
+                diffs.Add(Math.Abs(reference[i].G - drawn[i].G));
+                diffs.Add(Math.Abs(reference[i].B - drawn[i].B));
+            }
+        diffs.Sort();
+        var mean = diffs.Average();
+        var p99 = diffs[(int)(diffs.Count * 0.99)];
+        var wholeMean = whole / (3.0 * size * size);
+        var summary = $"edge pixels {diffs.Count / 3}: mean {mean:F2}, 99th percentile {p99}, max {diffs[^1]}; whole picture mean {wholeMean:F3}";
+        Assert.True(diffs.Count / 3 > 10000, summary);
+        // Per channel, 0 to 255. Hard edges measure a mean of 6.8, a 99th percentile of 64 and 0.76 over the whole
+        // picture; the old geometry sampled 2 x 2 (what 4x multisampling gives) 3.9, 50 and 0.44; the masks 2.6, 20, 0.30.
+        Assert.True(mean <= 3.5, summary);
+        Assert.True(p99 <= 32, summary);
+        Assert.True(wholeMean <= 0.5, summary);
+    }
+
+    private static int Spread(Color[] image, int x, int y)
+    {
+        var spread = 0;
+        for (var channel = 0; channel < 3; channel++)
+        {
+            int low = 255, high = 0;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var c = image[(y + dy) * RenderedFrame.Size + x + dx];
+                    var value = channel == 0 ? c.R : channel == 1 ? c.G : c.B;
+                    low = Math.Min(low, value);
+                    high = Math.Max(high, value);
+                }
+            spread = Math.Max(spread, high - low);
+        }
+        return spread;
+    }
+
+    private static unsafe Color[] Reference()
+    {
+        var image = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "Host", EdgeScreen.ReferenceFile));
+        try
+        {
+            Assert.Equal(RenderedFrame.Size, image.Width);
+            var colors = Raylib.LoadImageColors(image);
+            var pixels = new Color[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
+            Raylib.UnloadImageColors(colors);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 }
