@@ -9,7 +9,7 @@ using Fivefold.Game.shell;
 
 namespace Fivefold.Game.ads;
 
-public sealed class HouseAdOverlay : Behaviour
+public sealed class HouseAdOverlay : Behaviour, IDialog
 {
     public const float CollapsedBannerHeight = 150f;
     public const float ExpandedBannerHeight = 380f;
@@ -81,6 +81,13 @@ public sealed class HouseAdOverlay : Behaviour
     public HouseAdKind ShownKind => shownKind;
     public string FullScreenGame => fullGame;
     public bool RewardEarned => earned;
+
+    // A full-screen advert holds the screen: queued dialogs wait for it, and Escape does not close it.
+    bool IDialog.IsOpen => GameObject.IsAlive(fullScreen) && fullScreen.ActiveSelf;
+    bool IDialog.ClosesOnEscape => false;
+    void IDialog.CloseOnEscape() { }
+    GameObject? IDialog.Layer => null;
+    int IDialog.Order => fullScreen.SortingOrder ?? 0;
 
     protected override void Awake()
     {

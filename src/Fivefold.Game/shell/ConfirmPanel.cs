@@ -5,7 +5,7 @@ using Fivefold.Engine.Visual;
 
 namespace Fivefold.Game.shell;
 
-public sealed class ConfirmPanel : Behaviour, IUpdatable
+public sealed class ConfirmPanel : Behaviour, IUpdatable, IDialog
 {
     public GameObject content = null!;
     public Text title = null!;
@@ -22,6 +22,9 @@ public sealed class ConfirmPanel : Behaviour, IUpdatable
     public static ConfirmPanel? Instance => Runtime.CurrentOrNull?.Scene.Root.GetBehaviourInChildren<ConfirmPanel>();
 
     public bool IsOpen => content.ActiveSelf;
+    public bool ClosesOnEscape => true;
+    public void CloseOnEscape() => Cancel();
+    public GameObject? Layer => content;
 
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ using Fivefold.Engine.Visual;
 
 namespace Fivefold.Game.shell;
 
-public class Panel : Behaviour
+public class Panel : Behaviour, IDialog
 {
     public Toggle showToggle = null!;
     public Button[] hideButtons = Array.Empty<Button>();
@@ -24,4 +24,10 @@ public class Panel : Behaviour
 
     public virtual void Show() => content.SetActive(true);
     public virtual void Hide() => content.SetActive(false);
+
+    public bool IsOpen => GameObject.IsAlive(content) && content.ActiveSelf;
+    public bool ClosesOnEscape => hideButtons.Length > 0;
+    // Through the toggle, as a hide button does, so the toggle still tells whether the panel is open.
+    public void CloseOnEscape() => showToggle.IsOn = false;
+    public GameObject? Layer => content;
 }

@@ -9,7 +9,7 @@ using Fivefold.Game.stats;
 
 namespace Fivefold.Game.shell;
 
-public sealed class StatisticsPanel : Behaviour, IUpdatable
+public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
 {
     public GameSelector selector = null!;
     public GameObject content = null!;
@@ -32,6 +32,9 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
     public LevelType ShownLevel => shown;
 
     public bool IsOpen => content.ActiveSelf;
+    public bool ClosesOnEscape => true;
+    public void CloseOnEscape() => Hide();
+    public GameObject? Layer => content;
 
     protected override void Awake()
     {
