@@ -108,9 +108,7 @@ public static class AdsBuilder
             var cell = Ui.Box(strip, "Tile" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 136, 0), new Vector2(120, 120));
             (o.bannerStrip[i], o.bannerStripLabels[i]) = Tile(cell);
         }
-        var fold = IconButton(extra, "Collapse", "next", new Vector2(1, 0), new Vector2(-128, bandY), 96);
-        // The arrow points down: the band goes down into the row.
-        fold.gameObject.Find("Icon")!.LocalRotation = -90;
+        var fold = IconButton(extra, "Collapse", "down", new Vector2(1, 0), new Vector2(-128, bandY), 96);
         o.bannerCollapse = fold;
         banner.SetActive(false);
     }
