@@ -89,7 +89,11 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
     public void Refresh()
     {
         var preset = selector.CurrentPreset;
-        var s = StatisticsBook.Current.Get(preset.name, shown);
+        var book = StatisticsBook.Current;
+        var s = book.Get(preset.name, shown);
+        var (coins, boosters) = book.CountingOpen(preset.name, shown, DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy);
+        // The top bar's best counts the game in progress too; the two never disagree.
+        var best = Math.Max(s.best, TopScore(UserProgress.Current.GetGameState<GameState>(preset.name), shown));
         title.Value = preset.title;
         for (var i = 0; i < levelTabs.Length; i++)
         {
@@ -98,12 +102,12 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
             levelTabs[i].gameObject.Find("Label")?.GetBehaviour<SetThemeColor>()?.SetColor(on ? ThemeColor.Ink : ThemeColor.Strong);
         }
         Set(0, NumberText.Of(s.played));
-        Set(1, NumberText.Of(s.best));
+        Set(1, NumberText.Of(best));
         Set(2, NumberText.Of(s.Average));
         Set(3, NumberText.Of(s.last));
         Set(4, Duration(s.longestSeconds));
-        Set(5, s.coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Set(6, s.boosters.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(5, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(6, boosters.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var max = 1;
         foreach (var v in s.recent) max = Math.Max(max, v);
@@ -124,8 +128,20 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
             bar.GetBehaviour<SetThemeColor>()?.SetColor(i == count - 1 ? ThemeColor.Accent : ThemeColor.Sprite(2));
             bar.SetActive(true);
         }
-        chartCaption.Value = count == 0 ? "No games played yet" : $"Last {count} scores, best {NumberText.Of(max)}";
+        chartCaption.Value = count switch
+        {
+            0 => "No games played yet",
+            1 => "Last score",
+            _ => $"Last {count} scores, best {NumberText.Of(max)}",
+        };
     }
+
+    private static int TopScore(GameState? state, LevelType level) => state is null ? 0 : level switch
+    {
+        LevelType.Hard => state.TopScoreHard,
+        LevelType.Moderate => state.TopScoreModerate,
+        _ => state.TopScoreEasy,
+    };
 
     private void Set(int i, string text)
     {
