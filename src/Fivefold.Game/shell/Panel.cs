@@ -27,7 +27,7 @@ public class Panel : Behaviour, IDialog
 
     public bool IsOpen => GameObject.IsAlive(content) && content.ActiveSelf;
     public bool ClosesOnEscape => hideButtons.Length > 0;
-    // Through the toggle, as a hide button does, so the toggle still tells whether the panel is open.
-    public void CloseOnEscape() => showToggle.IsOn = false;
+    // As its first hide button would, with all that button does (a panel without a toggle wires its own).
+    public void CloseOnEscape() => hideButtons[0].Press();
     public GameObject? Layer => content;
 }

@@ -116,6 +116,20 @@ public class DialogQueueTests
     }
 
     [Fact]
+    public void EscapeClosesTheBoosterPanelAsItsCloseButtonDoesAndTheBoardComesBack()
+    {
+        var h = new GameHarness();
+        h.Runtime.Scene.Root.GetBehaviourInChildren<Fivefold.Game.boosters.BoosterButton>()!.OnClick();
+        h.StepSeconds(0.5f);
+        Assert.True(Open(h, "BoostersPanel"));
+
+        Escape(h);
+        Assert.False(Open(h, "BoostersPanel"));
+        Assert.Equal("Big", h.Merge.fieldAnimator!.CurrentTrigger);
+        Assert.False(Open(h, "QuitPanel"));
+    }
+
+    [Fact]
     public void ACardThePlayerOpensOverAnotherDrawsAboveItAndEscapeClosesThemTopFirst()
     {
         var h = new GameHarness();
