@@ -67,7 +67,7 @@ public sealed class ConfirmPanel : Behaviour, IUpdatable, IDialog
     /// <summary>Enter confirms and Backspace cancels, but not on the frame the key itself opened the question.</summary>
     public void Update()
     {
-        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame) return;
+        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame || !DialogQueue.OnTop(this)) return;
         if (Runtime.WasKeyPressed(Key.Enter)) Confirm();
         else if (Runtime.WasKeyPressed(Key.Backspace) || Runtime.WasKeyPressed(Key.Space)) Cancel();
     }

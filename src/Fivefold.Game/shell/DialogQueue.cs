@@ -27,6 +27,8 @@ public sealed class DialogQueue : Behaviour, IUpdatable
     private bool discovered;
     private long sequence;
     private IDialog? ownTurn;
+    private long topFrame = -1;
+    private IDialog? topThisFrame;
 
     public static DialogQueue? Instance => Runtime.CurrentOrNull?.Scene.Root.GetBehaviourInChildren<DialogQueue>();
 
@@ -85,6 +87,21 @@ public sealed class DialogQueue : Behaviour, IUpdatable
             }
             return top?.dialog;
         }
+    }
+
+    /// <summary>Whether keys meant for <paramref name="dialog"/> reach it: only the dialog on top answers them.</summary>
+    public static bool OnTop(IDialog dialog) => Instance is not { } queue || ReferenceEquals(queue.TopmostThisFrame(), dialog);
+
+    // One answer per frame, so a key that closes the top card does not reach the one under it in the same frame.
+    private IDialog? TopmostThisFrame()
+    {
+        var frame = Runtime.Clock.FrameCount;
+        if (frame != topFrame)
+        {
+            topFrame = frame;
+            topThisFrame = Topmost;
+        }
+        return topThisFrame;
     }
 
     /// <summary>Escape: closes the topmost open dialog that allows it; true when a dialog was open, so the key is spent.</summary>

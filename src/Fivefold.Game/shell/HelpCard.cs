@@ -60,7 +60,8 @@ public sealed class HelpCard : Behaviour, IUpdatable, IDialog
             return;
         }
         if (IsOpen && Runtime.Clock.FrameCount != shownFrame &&
-            (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)))
+            (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)) &&
+            DialogQueue.OnTop(this))
             Hide();
     }
 

@@ -71,7 +71,7 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
 
     public void Update()
     {
-        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame) return;
+        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame || !DialogQueue.OnTop(this)) return;
         if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)) Hide();
         else if (Runtime.WasKeyPressed(Key.Left)) ShowLevel((LevelType)(((int)shown + LevelCount - 1) % LevelCount));
         else if (Runtime.WasKeyPressed(Key.Right)) ShowLevel((LevelType)(((int)shown + 1) % LevelCount));

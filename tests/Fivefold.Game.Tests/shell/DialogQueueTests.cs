@@ -145,6 +145,17 @@ public class DialogQueueTests
         Escape(h);
         Assert.False(Help(h).IsOpen);
         Assert.True(options.ActiveSelf);
+
+        // Keys go to the card on top only: Enter closes the rules card, not the statistics under it.
+        Escape(h);
+        h.Tap(h.Find("StatisticsButton"));
+        Keys.Press(h, Key.F1);
+        Keys.Press(h, Key.Enter);
+        Assert.False(Help(h).IsOpen);
+        Assert.True(Open(h, "StatisticsPanel"));
+        Escape(h);
+        h.Tap(h.Find("OptionsButton"));
+        h.Step();
         // Closed, the card goes back to its own layer.
         Assert.Equal(SceneBuilder.PanelSortingOrder, help.SortingOrder);
         Escape(h);
