@@ -32,6 +32,30 @@ public sealed class DialogQueue : Behaviour, IUpdatable
 
     public static DialogQueue? Instance => Runtime.CurrentOrNull?.Scene.Root.GetBehaviourInChildren<DialogQueue>();
 
+    /// <summary>The longest a pending check holds back the dialogs ranked after it, so a silent service stops nothing.</summary>
+    public const float LongestHoldSeconds = 5f;
+
+    private int heldRank = int.MaxValue;
+    private double holdUntil;
+
+    /// <summary>
+    /// A dialog of <paramref name="rank"/> may be coming (its service is being asked): until <see cref="Release"/>,
+    /// or at most <see cref="LongestHoldSeconds"/>, the dialogs ranked after it wait, so it still comes first.
+    /// </summary>
+    public void Hold(int rank)
+    {
+        heldRank = rank;
+        holdUntil = Runtime.Clock.UnscaledTime + LongestHoldSeconds;
+    }
+
+    public void Release()
+    {
+        heldRank = int.MaxValue;
+        Pump();
+    }
+
+    private bool Held(int rank) => rank > heldRank && Runtime.Clock.UnscaledTime < holdUntil;
+
     /// <summary>How many requests wait for their turn.</summary>
     public int Waiting => waiting.Count;
 
@@ -172,6 +196,7 @@ public sealed class DialogQueue : Behaviour, IUpdatable
                 if (r.Rank < best.Rank || (r.Rank == best.Rank && r.Sequence < best.Sequence)) next = i;
             }
             var request = waiting[next];
+            if (Held(request.Rank)) return;
             waiting.RemoveAt(next);
             request.Show();
             Track();

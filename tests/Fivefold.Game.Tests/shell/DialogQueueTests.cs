@@ -22,7 +22,16 @@ public class DialogQueueTests
         public IServicePanels? Panels { get; set; }
         public ConsentStatus ConsentStatus { get; set; } = ConsentStatus.Required;
         public bool IsConsentFormAvailable => true;
-        public void UpdateConsentInfo(ConsentRequestParameters parameters, Action<FormError?> done) => done(null);
+        /// <summary>When set, the check answers only when the test says so, as a service over the network does.</summary>
+        public bool Deferred { get; init; }
+        public Action? Answer { get; private set; }
+
+        public void UpdateConsentInfo(ConsentRequestParameters parameters, Action<FormError?> done)
+        {
+            if (Deferred) Answer = () => done(null);
+            else done(null);
+        }
+
         public void LoadConsentForm(Action<IConsentForm?, FormError?> done) => done(new Form(this), null);
 
         private sealed class Form(PanelConsentClient owner) : IConsentForm
@@ -70,6 +79,28 @@ public class DialogQueueTests
         h.Step(3);
         Assert.Equal("merge", Help(h).ShownGame);
         Assert.False(Open(h, "ConsentPanel") && Consent(h).IsOpen);
+    }
+
+    [Fact]
+    public void AConsentCheckThatTakesTimeStillComesBeforeTheHowToPlayCardButASilentOneHoldsItOnlyAWhile()
+    {
+        var consent = new PanelConsentClient { Deferred = true };
+        var h = FirstStart(consent);
+        h.StepSeconds(1);
+        Assert.False(Help(h).IsOpen);
+        consent.Answer!();
+        h.Step(2);
+        Assert.True(Consent(h).IsOpen);
+        Assert.False(Help(h).IsOpen);
+        h.Tap(h.Find("ConsentPanel").Find("Consent")!);
+        h.Step(3);
+        Assert.True(Help(h).IsOpen);
+
+        var silent = FirstStart(new PanelConsentClient { Deferred = true });
+        silent.StepSeconds(DialogQueue.LongestHoldSeconds - 0.5f);
+        Assert.False(Help(silent).IsOpen);
+        silent.StepSeconds(1);
+        Assert.True(Help(silent).IsOpen);
     }
 
     [Fact]
