@@ -31,6 +31,7 @@ internal static class IconPainter
             case "palette": Palette(p, ink.A); break;
             case "next": Chevron(p, 1); break;
             case "prev": Chevron(p, -1); break;
+            case "down": Down(p); break;
             case "play": p.Triangle(-0.55f, -0.8f, -0.55f, 0.8f, 0.85f, 0f); break;
             case "close":
                 p.Stroke(-0.7f, -0.7f, 0.7f, 0.7f, 0.24f);
@@ -100,6 +101,13 @@ internal static class IconPainter
     {
         p.Stroke(-0.3f * direction, -0.7f, 0.35f * direction, 0f, 0.26f);
         p.Stroke(0.35f * direction, 0f, -0.3f * direction, 0.7f, 0.26f);
+    }
+
+    /// <summary>A chevron pointing down: fold away.</summary>
+    private static void Down(Pen p)
+    {
+        p.Stroke(-0.7f, -0.3f, 0f, 0.35f, 0.26f);
+        p.Stroke(0f, 0.35f, 0.7f, -0.3f, 0.26f);
     }
 
     private static void Bomb(Pen p, byte alpha)

@@ -9,10 +9,12 @@ using Fivefold.Game.shell;
 
 namespace Fivefold.Game.ads;
 
-public sealed class HouseAdOverlay : Behaviour
+public sealed class HouseAdOverlay : Behaviour, IDialog
 {
     public const float CollapsedBannerHeight = 150f;
-    public const float ExpandedBannerHeight = 380f;
+    public const float ExpandedBannerHeight = 300f;
+    /// <summary>How long after the banner shows or folds it takes no tap, so a press meant for what was there is not a click on it.</summary>
+    public const float QuietSeconds = 0.3f;
     public const float FadeSeconds = 0.25f;
     public const string ShowTrigger = "Show";
     public const string HideTrigger = "Hide";
@@ -57,7 +59,7 @@ public sealed class HouseAdOverlay : Behaviour
     private int bannerPick;
     private bool subscribed;
     private bool bannerExpanded;
-    private int fitToken;
+    private double quietUntil = double.NegativeInfinity;
 
     private bool showing;
     private HouseAdKind shownKind;
@@ -82,10 +84,18 @@ public sealed class HouseAdOverlay : Behaviour
     public string FullScreenGame => fullGame;
     public bool RewardEarned => earned;
 
+    // A full-screen advert holds the screen: queued dialogs wait for it, and Escape does not close it.
+    bool IDialog.IsOpen => GameObject.IsAlive(fullScreen) && fullScreen.ActiveSelf;
+    bool IDialog.ClosesOnEscape => false;
+    void IDialog.CloseOnEscape() { }
+    GameObject? IDialog.Layer => null;
+    int IDialog.Order => fullScreen.SortingOrder ?? 0;
+
     protected override void Awake()
     {
         var state = AdsState.Current;
         if (AdsState.Alive(state.overlay) is null) state.overlay = this;
+        MakeRoom();
         progressWidth = progressBar.SizeDelta.X;
         bannerButton.Click += OnBannerClick;
         bannerCta.Click += OnBannerClick;
@@ -131,30 +141,26 @@ public sealed class HouseAdOverlay : Behaviour
         bannerAnimator.SetTrigger(ShowTrigger);
         if (expanded) bannerExtraAnimator.SetTrigger(ShowTrigger);
         bannerToken = ++nextToken;
-        FitScreen();
+        Quiet();
         return bannerToken;
     }
 
     /// <summary>
-    /// Shrinks the screen about its top edge so it ends where the folded banner begins, or brings it back.
-    /// The expanded banner is meant to cover more for a while, so the fit follows the folded height.
+    /// Shrinks the screen about its top edge, once and before any banner comes, so it ends where the expanded
+    /// banner begins. Showing, folding or losing the banner then moves no control under the player's pointer.
     /// </summary>
-    private void FitScreen()
+    private void MakeRoom()
     {
         if (!GameObject.IsAlive(screen)) return;
-        var o = screen!;
         var height = Scene.DesignSize.Y;
-        var target = IsBannerShown ? (height - CollapsedBannerHeight) / height : 1f;
-        var from = o.LocalScale.X;
-        if (from == target) return;
-        var fit = ++fitToken;
-        MoveHelper.Timed(o, FadeSeconds, k =>
-        {
-            if (fit != fitToken) return;
-            var s = from + (target - from) * Ease.OutCubic(k);
-            o.LocalScale = new Vector2(s, s);
-        }, unscaled: true);
+        var s = (height - ExpandedBannerHeight) / height;
+        screen!.LocalScale = new Vector2(s, s);
     }
+
+    private void Quiet() => quietUntil = Runtime.Clock.UnscaledTime + QuietSeconds;
+
+    /// <summary>Whether the banner takes taps: not in the moment after it appeared or folded.</summary>
+    public bool BannerTakesTaps => IsBannerShown && Runtime.Clock.UnscaledTime >= quietUntil;
 
     private void PaintBanner(int pick)
     {
@@ -186,13 +192,13 @@ public sealed class HouseAdOverlay : Behaviour
         bannerToken = 0;
         bannerExpanded = false;
         banner.SetActive(false);
-        FitScreen();
     }
 
     public void CollapseBanner()
     {
         if (!IsBannerExpanded) return;
         bannerExpanded = false;
+        Quiet();
         bannerExtraAnimator.SetTrigger(HideTrigger);
         var from = banner.SizeDelta.Y;
         var token = bannerToken;
@@ -208,7 +214,7 @@ public sealed class HouseAdOverlay : Behaviour
 
     private void OnBannerClick()
     {
-        if (!IsBannerShown) return;
+        if (!BannerTakesTaps) return;
         Navigate(bannerGame);
     }
 

@@ -77,7 +77,8 @@ public static class AdsBuilder
         o.bannerButton = banner.AddBehaviour(new Button());
         o.bannerAnimator = banner.AddBehaviour(new Animator { Unscaled = true }).Add(HouseAdOverlay.ShowTrigger, FadeIn);
 
-        var row = Ui.Box(banner, "Row", new Vector2(0.5f, 1), new Vector2(0, -HouseAdOverlay.CollapsedBannerHeight / 2),
+        // The row stands at the bottom, so folding the banner away above it moves none of its controls.
+        var row = Ui.Box(banner, "Row", new Vector2(0.5f, 0), new Vector2(0, HouseAdOverlay.CollapsedBannerHeight / 2),
             new Vector2(banner.SizeDelta.X, HouseAdOverlay.CollapsedBannerHeight));
         Badge(row, new Vector2(0, 1), new Vector2(36, -20), new Vector2(52, 28), 20);
         var icon = Ui.Box(row, "Icon", new Vector2(0, 0.5f), new Vector2(136, -4), new Vector2(100, 100));
@@ -89,28 +90,26 @@ public static class AdsBuilder
         o.bannerCta = TextButton(row, "Play", "Play");
         Place(o.bannerCta.gameObject, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(200, 88));
 
-        // Shown while the banner is expanded: a glimpse of the board and the tab that folds it away.
+        // Shown while the banner is expanded, in the band above the row: a glimpse of the board and a round button,
+        // as large as the screen's own, that folds the band away. Both keep their place while the band folds.
         var extra = banner.Scene.Create("Expanded", banner);
         extra.Stretch();
         o.bannerExtra = extra;
         o.bannerExtraAnimator = extra.AddBehaviour(new Animator { Unscaled = true })
             .Add(HouseAdOverlay.ShowTrigger, FadeIn).Add(HouseAdOverlay.HideTrigger, FadeOut);
-        var strip = Ui.Box(extra, "Strip", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(900, 170));
+        const float band = HouseAdOverlay.ExpandedBannerHeight - HouseAdOverlay.CollapsedBannerHeight;
+        const float bandY = HouseAdOverlay.CollapsedBannerHeight + band / 2;
+        var strip = Ui.Box(extra, "Strip", new Vector2(0.5f, 0), new Vector2(0, bandY), new Vector2(680, band));
         const int stripTiles = 5;
         o.bannerStrip = new Image[stripTiles];
         o.bannerStripLabels = new Text[stripTiles];
         for (var i = 0; i < stripTiles; i++)
         {
-            var cell = Ui.Box(strip, "Tile" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 172, 0), new Vector2(150, 150));
+            var cell = Ui.Box(strip, "Tile" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 136, 0), new Vector2(120, 120));
             (o.bannerStrip[i], o.bannerStripLabels[i]) = Tile(cell);
         }
-        var tab = Ui.Box(extra, "Collapse", new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(150, 62));
-        Fill(tab, ThemeColor.Surface, roundness: 0.5f, raycast: true, shadow: true);
-        var chevron = Ui.Box(tab, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(44, 44));
-        chevron.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false) { Sprite = "next" });
-        chevron.AddBehaviour(new SetThemeColor(ThemeColor.Text));
-        chevron.LocalRotation = -90;
-        o.bannerCollapse = tab.AddBehaviour(new Button());
+        var fold = IconButton(extra, "Collapse", "down", new Vector2(1, 0), new Vector2(-128, bandY), 96);
+        o.bannerCollapse = fold;
         banner.SetActive(false);
     }
 

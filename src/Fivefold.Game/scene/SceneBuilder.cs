@@ -48,6 +48,7 @@ public static class SceneBuilder
         ServicesBuilder.Build(screen);
         AdsBuilder.Build(root, selector, themes.content, themes.monetizeButton);
         ComfortsBuilder.Build(screen, selector);
+        DialogsBuilder.Build(root, selector);
     }
 
     private static void BuildTopBar(GameObject root)

@@ -37,7 +37,7 @@ public static class Ui
     }
 
     /// <summary>How far a backdrop reaches past its parent: enough to cover the whole window while the screen is shrunk.</summary>
-    public const float BackdropBleed = 200;
+    public const float BackdropBleed = 400;
 
     /// <summary>Stretches a backdrop over its parent and past it; the renderer clips it to the window.</summary>
     public static void Backdrop(GameObject o) => o.Stretch(-BackdropBleed);

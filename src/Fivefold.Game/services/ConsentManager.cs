@@ -1,6 +1,7 @@
 // Runs the advertising consent check when the scene starts and shows the form for as long as consent is required.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.shell;
 
 namespace Fivefold.Game.services;
 
@@ -15,6 +16,8 @@ public sealed class ConsentManager : Behaviour
     {
         client = Runtime.GetService<IConsentClient>();
         if (client is null) return;
+        // The form, if it comes, comes before the program's other dialogs.
+        DialogQueue.Instance?.Hold(DialogQueue.ConsentRank);
         var parameters = new ConsentRequestParameters
         {
             TagForUnderAgeOfConsent = false,
@@ -28,9 +31,11 @@ public sealed class ConsentManager : Behaviour
         if (error is not null)
         {
             Runtime.Log.Error("Consent information could not be updated: " + error.Message);
+            Settled();
             return;
         }
         if (client!.IsConsentFormAvailable) LoadAndShowConsentFormIfReq();
+        else Settled();
     }
 
     public void LoadAndShowConsentFormIfReq() => client?.LoadConsentForm(Guarded<IConsentForm?, FormError?>(OnLoadConsentForm));
@@ -40,10 +45,13 @@ public sealed class ConsentManager : Behaviour
         if (error is not null || form is null)
         {
             Runtime.Log.Error("The consent form could not be loaded: " + (error?.Message ?? "no form"));
+            Settled();
             return;
         }
         _consentForm = form;
         if (client!.ConsentStatus == ConsentStatus.Required) form.Show(Guarded<FormError?>(OnShowForm));
+        // Shown (it stands in the queue now, first of all) or not needed: either way the others may go.
+        Settled();
     }
 
     /// <summary>A form dismissed while consent is still required comes back.</summary>
@@ -56,6 +64,8 @@ public sealed class ConsentManager : Behaviour
         }
         LoadAndShowConsentFormIfReq();
     }
+
+    private void Settled() => DialogQueue.Instance?.Release();
 
     // Answers for a manager whose scene is gone are dropped; the next scene asks again.
     private Action<T> Guarded<T>(Action<T> callback) => value =>

@@ -18,6 +18,9 @@ public sealed class ConsentPanel : DialogPanel
         foreach (var b in dismissButtons) b.Click += () => Answer(ConsentChoice.Dismissed);
     }
 
+    // The form must be answered: Escape neither picks a choice nor dismisses it.
+    public override bool ClosesOnEscape => false;
+
     public void Show(Action<ConsentChoice> onAnswer)
     {
         var previous = answered;

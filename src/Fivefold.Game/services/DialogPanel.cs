@@ -1,10 +1,11 @@
 // A card over a dimmed backdrop that eases in when it opens and out when it closes; the services' screens build on it.
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
+using Fivefold.Game.shell;
 
 namespace Fivefold.Game.services;
 
-public class DialogPanel : Behaviour
+public class DialogPanel : Behaviour, IDialog
 {
     public const string ShowTrigger = "Show";
     public const string HideTrigger = "Hide";
@@ -35,6 +36,10 @@ public class DialogPanel : Behaviour
     private long closing;
 
     public bool IsOpen => content.ActiveSelf && closing == 0;
+    public virtual bool ClosesOnEscape => true;
+    /// <summary>Escape answers as the card's close control does.</summary>
+    public virtual void CloseOnEscape() => Close();
+    public GameObject? Layer => content;
 
     /// <summary>The animators a panel needs; they run on unscaled time, since a frozen game may be behind it.</summary>
     public static void AddClips(GameObject card, GameObject dim)

@@ -37,6 +37,8 @@ public sealed class ReviewPanel : DialogPanel
         Open();
     }
 
+    public override void CloseOnEscape() => Answer(0);
+
     private void Rate(int count)
     {
         if (answered is null) return;

@@ -1,5 +1,6 @@
 // Lends this scene's panels to the clients that have no screens of their own, for as long as the scene lives.
 using Fivefold.Engine.Core;
+using Fivefold.Game.shell;
 
 namespace Fivefold.Game.services;
 
@@ -30,6 +31,13 @@ public sealed class ServicePanels : Behaviour, IServicePanels
 
     public void ShowLeaderboards(IReadOnlyList<LeaderboardScores> boards) => leaderboards.Show(boards);
     public void ShowAchievements(IReadOnlyList<AchievementView> list) => achievements.Show(list);
-    public void ShowReviewDialog(Action<int> answered) => review.Show(answered);
-    public void ShowConsentForm(Action<ConsentChoice> answered) => consent.Show(answered);
+    // The program asks these on its own, so they wait until the screen is free of other dialogs.
+    public void ShowReviewDialog(Action<int> answered) => Enqueue(review, () => review.Show(answered), DialogQueue.ReviewRank);
+    public void ShowConsentForm(Action<ConsentChoice> answered) => Enqueue(consent, () => consent.Show(answered), DialogQueue.ConsentRank);
+
+    private static void Enqueue(DialogPanel panel, Action show, int rank)
+    {
+        if (DialogQueue.Instance is { } dialogs) dialogs.Enqueue(panel, show, rank);
+        else show();
+    }
 }

@@ -5,7 +5,7 @@ using Fivefold.Engine.Visual;
 
 namespace Fivefold.Game.shell;
 
-public sealed class ConfirmPanel : Behaviour, IUpdatable
+public sealed class ConfirmPanel : Behaviour, IUpdatable, IDialog
 {
     public GameObject content = null!;
     public Text title = null!;
@@ -22,6 +22,9 @@ public sealed class ConfirmPanel : Behaviour, IUpdatable
     public static ConfirmPanel? Instance => Runtime.CurrentOrNull?.Scene.Root.GetBehaviourInChildren<ConfirmPanel>();
 
     public bool IsOpen => content.ActiveSelf;
+    public bool ClosesOnEscape => true;
+    public void CloseOnEscape() => Cancel();
+    public GameObject? Layer => content;
 
     protected override void Awake()
     {
@@ -64,7 +67,7 @@ public sealed class ConfirmPanel : Behaviour, IUpdatable
     /// <summary>Enter confirms and Backspace cancels, but not on the frame the key itself opened the question.</summary>
     public void Update()
     {
-        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame) return;
+        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame || !DialogQueue.OnTop(this)) return;
         if (Runtime.WasKeyPressed(Key.Enter)) Confirm();
         else if (Runtime.WasKeyPressed(Key.Backspace) || Runtime.WasKeyPressed(Key.Space)) Cancel();
     }

@@ -7,7 +7,7 @@ using Fivefold.Game.stats;
 
 namespace Fivefold.Game.shell;
 
-public sealed class HelpCard : Behaviour, IUpdatable
+public sealed class HelpCard : Behaviour, IUpdatable, IDialog
 {
     public const int WrapAt = 34;
 
@@ -27,6 +27,9 @@ public sealed class HelpCard : Behaviour, IUpdatable
     /// <summary>The game whose card shows, or null.</summary>
     public string? ShownGame { get; private set; }
     public bool IsOpen => content.ActiveSelf;
+    public bool ClosesOnEscape => true;
+    public void CloseOnEscape() => Hide();
+    public GameObject? Layer => content;
 
     protected override void Awake()
     {
@@ -47,7 +50,7 @@ public sealed class HelpCard : Behaviour, IUpdatable
             // the card would greet every start, so it then waits for F1 or the help button.
             if (id is not null && StatisticsBook.Current.Persistent && selector.IsUnlocked(selector.CurrentPreset) && catalogue.Find(id) is not null &&
                 !StatisticsBook.Current.HelpSeen(id))
-                Show(id);
+                ShowFirstTime(id);
         }
         if (!Runtime.InputThisFrame) return;
         if (Runtime.WasKeyPressed(Key.F1))
@@ -57,8 +60,26 @@ public sealed class HelpCard : Behaviour, IUpdatable
             return;
         }
         if (IsOpen && Runtime.Clock.FrameCount != shownFrame &&
-            (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)))
+            (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)) &&
+            DialogQueue.OnTop(this))
             Hide();
+    }
+
+    /// <summary>
+    /// The greeting of a game played for the first time waits its turn behind other dialogs the program opened
+    /// (consent first); by then the player may have moved on to another game, or seen the card.
+    /// </summary>
+    private void ShowFirstTime(string id)
+    {
+        if (DialogQueue.Instance is not { } dialogs)
+        {
+            Show(id);
+            return;
+        }
+        dialogs.Enqueue(this, () =>
+        {
+            if (selector.currentGame?.gameObject.Name == id && !StatisticsBook.Current.HelpSeen(id)) Show(id);
+        }, DialogQueue.HelpRank);
     }
 
     /// <summary>The help button: the current game's card.</summary>

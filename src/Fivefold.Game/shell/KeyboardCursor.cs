@@ -81,7 +81,10 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
             pendingPick = -1;
             Pick(waiting, index);
         }
-        if (visible) PlaceOutline();
+        var covered = visible && Covered();
+        // Drawn only over a board in play: never over a locked game's card, never under a panel's backdrop.
+        if (visible && outline.ActiveSelf == covered) outline.SetActive(!covered);
+        if (visible && !covered) PlaceOutline();
         if (!Runtime.InputThisFrame || PanelOpen(Runtime.Scene.Root)) return;
 
         // Ctrl with an arrow flips the carousel; it never moves the cursor.
@@ -262,10 +265,13 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     private void SetVisible(bool value)
     {
         visible = value && board is not null;
-        outline.SetActive(visible);
+        var shown = visible && !Covered();
+        outline.SetActive(shown);
         Runtime.WantsHover = visible;
-        if (visible) PlaceOutline();
+        if (shown) PlaceOutline();
     }
+
+    private bool Covered() => !selector.IsUnlocked(selector.CurrentPreset) || PanelOpen(Runtime.Scene.Root);
 
     /// <summary>Whether an active object on the panels' layer shows anywhere under <paramref name="o"/>.</summary>
     public bool PanelOpen(GameObject o)

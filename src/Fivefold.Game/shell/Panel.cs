@@ -4,7 +4,7 @@ using Fivefold.Engine.Visual;
 
 namespace Fivefold.Game.shell;
 
-public class Panel : Behaviour
+public class Panel : Behaviour, IDialog
 {
     public Toggle showToggle = null!;
     public Button[] hideButtons = Array.Empty<Button>();
@@ -24,4 +24,10 @@ public class Panel : Behaviour
 
     public virtual void Show() => content.SetActive(true);
     public virtual void Hide() => content.SetActive(false);
+
+    public bool IsOpen => GameObject.IsAlive(content) && content.ActiveSelf;
+    public bool ClosesOnEscape => hideButtons.Length > 0;
+    // As its first hide button would, with all that button does (a panel without a toggle wires its own).
+    public void CloseOnEscape() => hideButtons[0].Press();
+    public GameObject? Layer => content;
 }

@@ -9,7 +9,7 @@ using Fivefold.Game.stats;
 
 namespace Fivefold.Game.shell;
 
-public sealed class StatisticsPanel : Behaviour, IUpdatable
+public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
 {
     public GameSelector selector = null!;
     public GameObject content = null!;
@@ -32,6 +32,9 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
     public LevelType ShownLevel => shown;
 
     public bool IsOpen => content.ActiveSelf;
+    public bool ClosesOnEscape => true;
+    public void CloseOnEscape() => Hide();
+    public GameObject? Layer => content;
 
     protected override void Awake()
     {
@@ -68,7 +71,7 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
 
     public void Update()
     {
-        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame) return;
+        if (!IsOpen || !Runtime.InputThisFrame || Runtime.Clock.FrameCount == shownFrame || !DialogQueue.OnTop(this)) return;
         if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space) || Runtime.WasKeyPressed(Key.Backspace)) Hide();
         else if (Runtime.WasKeyPressed(Key.Left)) ShowLevel((LevelType)(((int)shown + LevelCount - 1) % LevelCount));
         else if (Runtime.WasKeyPressed(Key.Right)) ShowLevel((LevelType)(((int)shown + 1) % LevelCount));
@@ -86,7 +89,11 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
     public void Refresh()
     {
         var preset = selector.CurrentPreset;
-        var s = StatisticsBook.Current.Get(preset.name, shown);
+        var book = StatisticsBook.Current;
+        var s = book.Get(preset.name, shown);
+        var (coins, boosters) = book.CountingOpen(preset.name, shown, DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy);
+        // The top bar's best counts the game in progress too; the two never disagree.
+        var best = Math.Max(s.best, TopScore(UserProgress.Current.GetGameState<GameState>(preset.name), shown));
         title.Value = preset.title;
         for (var i = 0; i < levelTabs.Length; i++)
         {
@@ -95,12 +102,12 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
             levelTabs[i].gameObject.Find("Label")?.GetBehaviour<SetThemeColor>()?.SetColor(on ? ThemeColor.Ink : ThemeColor.Strong);
         }
         Set(0, NumberText.Of(s.played));
-        Set(1, NumberText.Of(s.best));
+        Set(1, NumberText.Of(best));
         Set(2, NumberText.Of(s.Average));
         Set(3, NumberText.Of(s.last));
         Set(4, Duration(s.longestSeconds));
-        Set(5, s.coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Set(6, s.boosters.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(5, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(6, boosters.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var max = 1;
         foreach (var v in s.recent) max = Math.Max(max, v);
@@ -121,8 +128,20 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable
             bar.GetBehaviour<SetThemeColor>()?.SetColor(i == count - 1 ? ThemeColor.Accent : ThemeColor.Sprite(2));
             bar.SetActive(true);
         }
-        chartCaption.Value = count == 0 ? "No games played yet" : $"Last {count} scores, best {NumberText.Of(max)}";
+        chartCaption.Value = count switch
+        {
+            0 => "No games played yet",
+            1 => "Last score",
+            _ => $"Last {count} scores, best {NumberText.Of(max)}",
+        };
     }
+
+    private static int TopScore(GameState? state, LevelType level) => state is null ? 0 : level switch
+    {
+        LevelType.Hard => state.TopScoreHard,
+        LevelType.Moderate => state.TopScoreModerate,
+        _ => state.TopScoreEasy,
+    };
 
     private void Set(int i, string text)
     {

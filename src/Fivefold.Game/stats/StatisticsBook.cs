@@ -138,6 +138,18 @@ public sealed class StatisticsBook
         Save();
     }
 
+    /// <summary>
+    /// Coins and boosters of a game at a level with the game in progress counted: an entered game holds what it
+    /// had when it was entered, so only what came since is added.
+    /// </summary>
+    public (long Coins, long Boosters) CountingOpen(string gameId, LevelType level, LevelType levelInPlay)
+    {
+        var s = Get(gameId, level);
+        if (level != levelInPlay || !Record.open.TryGetValue(gameId, out var open)) return (s.coins, s.boosters);
+        var entered = open.amend && open.entryKey == Key(gameId, level);
+        return (s.coins + open.coins - (entered ? open.entryCoins : 0), s.boosters + open.boosters - (entered ? open.entryBoosters : 0));
+    }
+
     // ---- ends of games ----
 
     /// <summary>A lost game gets its entry at once; a revive later reopens it.</summary>

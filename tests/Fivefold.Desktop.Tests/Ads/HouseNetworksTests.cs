@@ -128,7 +128,7 @@ public sealed class HouseNetworksTests
         Assert.False(g.Overlay.IsBannerShown);
         g.RunFor(1);
         Assert.True(g.Overlay.IsBannerExpanded);
-        Assert.True(g.Logged(LogLevel.Info, "Ad Height: 380, width: 1080"));
+        Assert.True(g.Logged(LogLevel.Info, "Ad Height: 300, width: 1080"));
         Assert.Equal("b", g.Overlay.BannerGame);
     }
 

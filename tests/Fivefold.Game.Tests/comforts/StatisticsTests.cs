@@ -147,6 +147,32 @@ public class StatisticsTests
         Assert.Equal(LevelType.Easy, panel.ShownLevel);
     }
 
+    [Fact]
+    public void ThePanelCountsTheGameInProgressAndItsBestIsNeverBelowTheTopBars()
+    {
+        var h = Start(new MemoryStatisticsFile());
+        var book = StatisticsBook.Current;
+        book.AddCoins("merge", 3);
+        book.AddBooster("merge");
+        // The top bar's best, from this game in progress; no game has ended yet.
+        h.Merge.gameState.Score = 92;
+        h.Tap(h.Find("StatisticsButton"));
+        var panel = h.Find("StatisticsPanel").GetBehaviour<StatisticsPanel>()!;
+        string[] Shown() => [panel.values[1].Value, panel.values[5].Value, panel.values[6].Value];
+        Assert.Equal(new[] { "92", "3", "1" }, Shown());
+        Assert.Equal("No games played yet", panel.chartCaption.Value);
+
+        // The lost game is entered with what it gathered: nothing is counted twice.
+        panel.Hide();
+        Lose(h, 92);
+        panel.Show();
+        Assert.Equal(new[] { "92", "3", "1" }, Shown());
+        Assert.Equal("Last score", panel.chartCaption.Value);
+        // The other levels have a game of their own or none.
+        panel.ShowLevel(LevelType.Hard);
+        Assert.Equal(new[] { "0", "0", "0" }, Shown());
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"levels\":{\"merge/EASY\":null}}")]

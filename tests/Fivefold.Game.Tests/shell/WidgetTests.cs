@@ -23,7 +23,7 @@ public class WidgetTests
     private static GameObject QuitContent(GameHarness h) => h.Find("QuitPanel").Find("Content")!;
 
     [Fact]
-    public void EscapeFlipsTheQuitPanelAndFollowsItsOwnCount()
+    public void EscapeFlipsTheQuitPanelAndFollowsItsToggle()
     {
         var h = new GameHarness();
         Press(h, Key.Escape);
@@ -34,8 +34,7 @@ public class WidgetTests
         Press(h, Key.Escape);
         h.Tap(QuitContent(h).Find("Stay")!);
         Assert.False(QuitContent(h).ActiveSelf);
-        Press(h, Key.Escape); // the count still says open: this press only catches up
-        Assert.False(QuitContent(h).ActiveSelf);
+        // Closed by its own button, the panel opens at the next press: nothing is left to catch up.
         Press(h, Key.Escape);
         Assert.True(QuitContent(h).ActiveSelf);
     }
