@@ -301,7 +301,7 @@ public sealed class HouseAdOverlay : Behaviour
             timerText.Value = RewardEarnedText;
             watcher?.OnRewardEarned();
             return true;
-        }, unscaled: true);
+        }, unscaled: true, ambient: true);
     }
 
     private static string RewardIn(int seconds)
