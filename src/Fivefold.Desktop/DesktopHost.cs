@@ -187,7 +187,7 @@ internal sealed class DesktopHost
             autoplay = new AutoPlayer(options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom());
             log.Info($"Autoplay for {options.AutoplaySeconds} s.");
         }
-        using var picture = new PictureCache();
+        using var picture = KeptPicture();
         var lastFrame = clock.Elapsed.TotalSeconds;
         var idled = false;
         var redraw = true;
@@ -259,7 +259,7 @@ internal sealed class DesktopHost
 
     private int RunScreenshot(Runtime runtime, RaylibRenderer renderer, string path, int frames)
     {
-        using var picture = new PictureCache();
+        using var picture = KeptPicture();
         for (var i = 1; i <= frames; i++)
         {
             input.Collect(source);
@@ -326,26 +326,25 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// Brings the cached picture up to date, all of it or only the changed rectangle, and begins a window frame showing
+    /// Brings the kept picture up to date, all of it or only the changed rectangle, and begins a window frame showing
     /// it. Returns false, drawing nothing, when the picture would not change and the window need not be shown again;
-    /// otherwise the caller ends the drawing (swaps).
+    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole.
     /// </summary>
-    private static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache picture, bool show)
+    private static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache? picture, bool show)
     {
-        // A minimised window has no pixels to show.
-        if (Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0) return false;
-        var change = runtime.ComparePicture(out var min, out var max);
-        if (change == PictureChange.None && !show && picture.Fits(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return false;
-        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
-        var scale = WindowUnits.PixelScale();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
+        // A minimised window has no pixels to show.
+        if (width <= 0 || height <= 0) return false;
+        var change = runtime.ComparePicture(out var min, out var max);
         // A resized window needs the picture drawn anew at its new size, whatever the scene says.
-        var kept = picture.Fits(width, height);
-        if (change != PictureChange.None || !kept) kept = picture.Begin(width, height);
-        if (!picture.Loaded)
+        var kept = picture is not null && picture.Fits(width, height);
+        if (change == PictureChange.None && !show && (picture is null || kept)) return false;
+        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+        var scale = WindowUnits.PixelScale();
+        if (picture is not null && (change != PictureChange.None || !kept)) kept = picture.Begin(width, height);
+        if (picture is null || !picture.Loaded)
         {
-            // No texture to keep the picture in: every frame is drawn whole, straight to the window.
             Raylib.BeginDrawing();
             renderer.BeginFrame(window, scale);
             runtime.Draw(renderer);
@@ -361,9 +360,15 @@ internal sealed class DesktopHost
             picture.End();
         }
         Raylib.BeginDrawing();
-        picture.Show(window);
+        picture.Show();
         return true;
     }
+
+    /// <summary>
+    /// The kept picture, where the window can take it: GL copies no picture into a multisampled window, and drawing
+    /// the picture there as a quad costs more than it saves, so such a window is drawn whole when anything changes.
+    /// </summary>
+    private static PictureCache? KeptPicture() => Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? null : new PictureCache();
 
     /// <summary>Sleeps until input, the next due call, or the wait's end; decides whether what woke us needs a frame.</summary>
     private void Idle(double seconds, double idleFor, ref bool redraw)

@@ -1,5 +1,4 @@
 // The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole.
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -45,31 +44,18 @@ internal sealed class PictureCache : IDisposable
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Copies the picture over the whole window; call after BeginDrawing.</summary>
-    public void Show(Vector2 windowSize)
+    /// <summary>Copies the picture over the whole window (which must not be multisampled); call after BeginDrawing.</summary>
+    public void Show()
     {
         if (!loaded) return;
         var w = target.Texture.Width;
         var h = target.Texture.Height;
         Rlgl.DrawRenderBatchActive();
-        // A framebuffer copy is the cheapest way there, but GL allows none into a multisampled window.
-        if (!Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
-        {
-            // Both were drawn with the same projection, so their rows already run the same way.
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
-            return;
-        }
-        Rlgl.LoadIdentity();
-        // A copy, not a blend: the picture's own alpha is whatever its translucent shapes left there.
-        Rlgl.DisableColorBlend();
-        // Render textures are stored bottom row first.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowSize.X, windowSize.Y),
-            Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // Both were drawn with the same projection, so their rows already run the same way.
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     // The binding wraps an older form without arguments; the library's own takes the rectangles.
