@@ -182,6 +182,13 @@ public sealed class DrawnPicture
             var middle = (local0.Y + local1.Y) / 2;
             local0.Y = MathF.Min(local0.Y, middle - wanted);
             local1.Y = MathF.Max(local1.Y, middle + wanted);
+            // A box with no width does not shrink its text to fit: the line reaches past it either way.
+            if (size.X <= 0)
+            {
+                var line = wanted * tx.Value.Length;
+                local0.X -= line;
+                local1.X += line;
+            }
         }
         var m = e.World;
         var a = Vector2.Transform(local0, m);
