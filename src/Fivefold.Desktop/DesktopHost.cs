@@ -8,6 +8,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Game.ads;
 using Fivefold.Game.autoplay;
 using Fivefold.Engine.Platform;
+using Fivefold.Engine.Render;
 using Fivefold.Game.scene;
 using Raylib_cs;
 
@@ -23,6 +24,8 @@ internal sealed class DesktopHost
     // The engine clock treats a longer frame as a stall; idle time is handed over in steps it accepts.
     private const float CatchUpStep = 0.1f;
     private const float ScreenshotFrameSeconds = 1f / 60f;
+    // An ambient loop (a pulse, a blink) reads as smooth at this rate and costs half of what 60 would.
+    private const double AmbientFrameSeconds = 1.0 / 30;
 
     private readonly Options options;
     private readonly string dataDir;
@@ -187,6 +190,7 @@ internal sealed class DesktopHost
             autoplay = new AutoPlayer(options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom());
             log.Info($"Autoplay for {options.AutoplaySeconds} s.");
         }
+        using var picture = KeptPicture();
         var lastFrame = clock.Elapsed.TotalSeconds;
         var idled = false;
         var redraw = true;
@@ -210,26 +214,38 @@ internal sealed class DesktopHost
             }
 
             var now = clock.Elapsed.TotalSeconds;
-            var untilDue = runtime.SecondsUntilNextDue is double due ? due - (now - lastFrame) : double.PositiveInfinity;
+            var sinceFrame = now - lastFrame;
+            var untilDue = runtime.SecondsUntilNextDue is double due ? due - sinceFrame : double.PositiveInfinity;
+            // A pulse or a blink alone moves: its frames are paced, not drawn at the display's rate.
+            var untilAmbient = runtime.HasAmbientMotion ? AmbientFrameSeconds - sinceFrame : double.PositiveInfinity;
             // The bot acts on frames, so it never lets the loop sleep.
             var frameNeeded = autoplay is not null || redraw || input.HasInput || input.Resized || input.FocusChanged || (input.Hovered && runtime.WantsHover) ||
-                              runtime.IsAnimating || runtime.NeedsRedraw || untilDue <= 0.0005 || cloudAnswers.Pending;
+                              runtime.NeedsFrame || untilDue <= 0.0005 || untilAmbient <= 0.0005 || cloudAnswers.Pending;
             if (!frameNeeded)
             {
-                Idle(Math.Min(untilDue, MaxIdleWait), now - lastFrame, ref redraw);
+                Idle(Math.Min(Math.Min(untilDue, untilAmbient), MaxIdleWait), sinceFrame, ref redraw);
                 idled = true;
                 continue;
             }
 
-            if (input.Resized) TrackWindowedSize();
-            var dt = (float)(now - lastFrame);
-            if (idled) dt = CatchUpIdleTime(runtime, dt, 1f / refresh);
+            if (input.Resized)
+            {
+                TrackWindowedSize();
+                redraw = true;
+            }
+            var dt = (float)sinceFrame;
+            // A paced frame of an ambient loop is an ordinary frame of its own length; after a real sleep the clock catches up first.
+            var paced = untilAmbient <= 0.0005 && !input.HasInput && dt <= CatchUpStep;
+            if (idled && !paced) dt = CatchUpIdleTime(runtime, dt, 1f / refresh);
             lastFrame = now;
             idled = false;
+            var show = redraw;
             redraw = false;
 
-            RunFrame(runtime, renderer, dt);
-            Raylib.EndDrawing();
+            RunFrame(runtime, dt);
+            if (Paint(runtime, renderer, picture, show)) Raylib.EndDrawing();
+            // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
+            else Raylib.PollInputEvents();
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
             var spent = clock.Elapsed.TotalSeconds - now;
@@ -240,18 +256,23 @@ internal sealed class DesktopHost
                 if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
         }
+        log.Info($"Frames drawn: {runtime.FramesDrawn} over {clock.Elapsed.TotalSeconds:0.0} s.");
         return 0;
     }
 
     private int RunScreenshot(Runtime runtime, RaylibRenderer renderer, string path, int frames)
     {
+        using var picture = KeptPicture();
         for (var i = 1; i <= frames; i++)
         {
             input.Collect(source);
             if (input.CloseRequested || signalled) return 1;
-            RunFrame(runtime, renderer, ScreenshotFrameSeconds);
+            RunFrame(runtime, ScreenshotFrameSeconds);
             if (i == frames)
             {
+                // The picture taken is a whole redraw of the last frame, whatever the frames before it drew.
+                runtime.Scene.Picture.Invalidate();
+                Paint(runtime, renderer, picture, true);
                 // Read the frame before the swap: afterwards the back buffer holds nothing defined.
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
@@ -266,7 +287,8 @@ internal sealed class DesktopHost
                 log.Info($"Screenshot written to {path} after {frames} frames.");
                 return 0;
             }
-            Raylib.EndDrawing();
+            if (Paint(runtime, renderer, picture, false)) Raylib.EndDrawing();
+            else Raylib.PollInputEvents();
         }
         return 1;
     }
@@ -281,11 +303,10 @@ internal sealed class DesktopHost
         return MathF.Min(elapsed, frameSeconds);
     }
 
-    /// <summary>One frame up to the point of swapping: time, input, updates, drawing.</summary>
-    private void RunFrame(Runtime runtime, RaylibRenderer renderer, float dt)
+    /// <summary>One frame of the game: time, input, updates and steps; drawing is <see cref="Paint"/>'s.</summary>
+    private void RunFrame(Runtime runtime, float dt)
     {
-        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
-        var mapping = new Letterbox(DesignSize, window);
+        var mapping = new Letterbox(DesignSize, new Vector2(WindowUnits.Width(), WindowUnits.Height()));
         cloudAnswers.Drain();
 
         runtime.BeginFrame(dt);
@@ -306,12 +327,52 @@ internal sealed class DesktopHost
         input.Clear();
         autoplay?.Tick(runtime);
         runtime.EndFrame();
-
-        Raylib.BeginDrawing();
-        renderer.BeginFrame(window, WindowUnits.PixelScale());
-        runtime.Draw(renderer);
-        renderer.EndFrame();
     }
+
+    /// <summary>
+    /// Brings the kept picture up to date, all of it or only the changed rectangle, and begins a window frame showing
+    /// it. Returns false, drawing nothing, when the picture would not change and the window need not be shown again;
+    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole.
+    /// </summary>
+    private static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache? picture, bool show)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        // A minimised window has no pixels to show.
+        if (width <= 0 || height <= 0) return false;
+        var change = runtime.ComparePicture(out var min, out var max);
+        // A resized window needs the picture drawn anew at its new size, whatever the scene says.
+        var kept = picture is not null && picture.Fits(width, height);
+        if (change == PictureChange.None && !show && (picture is null || kept)) return false;
+        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+        var scale = WindowUnits.PixelScale();
+        if (picture is not null && (change != PictureChange.None || !kept)) kept = picture.Begin(width, height);
+        if (picture is null || !picture.Loaded)
+        {
+            Raylib.BeginDrawing();
+            renderer.BeginFrame(window, scale);
+            runtime.Draw(renderer);
+            renderer.EndFrame();
+            return true;
+        }
+        if (change != PictureChange.None || !kept)
+        {
+            renderer.BeginFrame(window, scale, intoPicture: true);
+            if (change == PictureChange.Region && kept) runtime.DrawRegion(renderer, min, max);
+            else runtime.Draw(renderer);
+            renderer.EndFrame();
+            picture.End();
+        }
+        Raylib.BeginDrawing();
+        picture.Show();
+        return true;
+    }
+
+    /// <summary>
+    /// The kept picture, where the window can take it: GL copies no picture into a multisampled window, and drawing
+    /// the picture there as a quad costs more than it saves, so such a window is drawn whole when anything changes.
+    /// </summary>
+    private static PictureCache? KeptPicture() => Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? null : new PictureCache();
 
     /// <summary>Sleeps until input, the next due call, or the wait's end; decides whether what woke us needs a frame.</summary>
     private void Idle(double seconds, double idleFor, ref bool redraw)

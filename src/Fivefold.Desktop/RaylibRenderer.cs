@@ -49,13 +49,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The masks the shapes are drawn from.</summary>
     internal ShapeAtlas Atlas => atlas;
 
-    /// <summary>Call after BeginDrawing: takes the window's current size and resets raylib's transform to window units.</summary>
-    public void BeginFrame(Vector2 windowSize, float framebufferPixelsPerUnit)
+    /// <summary>
+    /// Call after BeginDrawing, or after starting to draw into the cached picture (whose projection is in framebuffer
+    /// pixels): takes the window's current size and resets raylib's transform to window units.
+    /// </summary>
+    public void BeginFrame(Vector2 windowSize, float framebufferPixelsPerUnit, bool intoPicture = false)
     {
         box = new Letterbox(box.Design, windowSize);
         pixelScale = framebufferPixelsPerUnit;
         // raylib scales the model-view by the DPI factor; our units already are the projection's.
         Rlgl.LoadIdentity();
+        if (intoPicture && pixelScale != 1f) Rlgl.Scalef(pixelScale, pixelScale, 1);
         // Mirrored or rotated transforms must not lose faces to winding.
         Rlgl.DisableBackfaceCulling();
     }
@@ -81,20 +85,50 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DisableScissorTest();
         }
         Raylib.ClearBackground(ToColor(Darker(color)));
-        var size = box.ContentSize;
-        var rect = new Rectangle(box.Offset.X, box.Offset.Y, MathF.Ceiling(size.X), MathF.Ceiling(size.Y));
+        var rect = ContentRect();
         Raylib.DrawRectangleRec(rect, ToColor(color));
         // Whatever moves past the design area stays inside it, as it would on a phone's screen.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        var framebufferHeight = Raylib.GetRenderHeight();
-        var x = (int)MathF.Round(rect.X * pixelScale);
-        var w = (int)MathF.Round(rect.Width * pixelScale);
-        var h = (int)MathF.Round(rect.Height * pixelScale);
-        var yFromTop = (int)MathF.Round(rect.Y * pixelScale);
-        Rlgl.Scissor(x, framebufferHeight - yFromTop - h, w, h);
+        var (x, yFromTop, w, h) = ContentPixels(rect);
+        Scissor(x, yFromTop, w, h);
         clipping = true;
     }
+
+    /// <summary>The same clearing as <see cref="Clear"/>, cut to a rectangle of whole pixels that covers the region.</summary>
+    public void ClearRegion(Rgba color, Vector2 min, Vector2 max)
+    {
+        lastShapeSize = Vector2.Zero;
+        Rlgl.DrawRenderBatchActive();
+        var rect = ContentRect();
+        var (cx, cy, cw, ch) = ContentPixels(rect);
+        // World y grows upwards, window y downwards; a pixel's worth of margin takes in the edges' smoothing.
+        var topLeft = box.DesignToWindow(new Vector2(min.X, max.Y)) * pixelScale;
+        var bottomRight = box.DesignToWindow(new Vector2(max.X, min.Y)) * pixelScale;
+        var x0 = Math.Max(cx, (int)MathF.Floor(topLeft.X) - 2);
+        var y0 = Math.Max(cy, (int)MathF.Floor(topLeft.Y) - 2);
+        var x1 = Math.Min(cx + cw, (int)MathF.Ceiling(bottomRight.X) + 2);
+        var y1 = Math.Min(cy + ch, (int)MathF.Ceiling(bottomRight.Y) + 2);
+        Rlgl.EnableScissorTest();
+        Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        clipping = true;
+        Raylib.ClearBackground(ToColor(Darker(color)));
+        Raylib.DrawRectangleRec(rect, ToColor(color));
+    }
+
+    private Rectangle ContentRect()
+    {
+        var size = box.ContentSize;
+        return new Rectangle(box.Offset.X, box.Offset.Y, MathF.Ceiling(size.X), MathF.Ceiling(size.Y));
+    }
+
+    private (int X, int YFromTop, int W, int H) ContentPixels(Rectangle rect) =>
+        ((int)MathF.Round(rect.X * pixelScale), (int)MathF.Round(rect.Y * pixelScale),
+         (int)MathF.Round(rect.Width * pixelScale), (int)MathF.Round(rect.Height * pixelScale));
+
+    // GL counts scissor rows from the bottom of the framebuffer.
+    private static void Scissor(int x, int yFromTop, int w, int h) =>
+        Rlgl.Scissor(x, Raylib.GetRenderHeight() - yFromTop - h, w, h);
 
     public void DrawShape(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float thickness, Rgba color)
     {

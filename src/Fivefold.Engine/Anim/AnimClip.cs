@@ -9,6 +9,9 @@ public abstract class AnimClip
     public float Duration = 0.25f;
     public bool Loop;
 
+    /// <summary>A loop that plays until told to stop (a picked tile's pulse): the host paces it instead of drawing at full rate.</summary>
+    public bool Ambient;
+
     /// <summary>Called when the trigger fires, before the first frame.</summary>
     public virtual void Begin(GameObject target) { }
 

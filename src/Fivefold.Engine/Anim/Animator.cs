@@ -15,6 +15,7 @@ public sealed class Animator : Behaviour, IUpdatable
 
     public string? CurrentTrigger { get; private set; }
     public bool IsPlaying => playing is not null;
+    public bool IsPlayingAmbient => playing is { Ambient: true };
 
     public Animator Add(string trigger, AnimClip clip)
     {

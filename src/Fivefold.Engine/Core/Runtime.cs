@@ -18,6 +18,8 @@ public sealed class Runtime
     private readonly PointerEvent pointer = new();
     private GameObject? pressed;
     private readonly List<Key> keysThisFrame = new(8);
+    // Input, a delayed call, a step's end or a new object changed state that updates poll: one more frame shows it.
+    private bool followUp;
 
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
     public static Runtime? CurrentOrNull => current;
@@ -172,6 +174,8 @@ public sealed class Runtime
         MakeCurrent();
         Scene.RunUpdates();
         Scheduler.Tick();
+        followUp = InputThisFrame | Scheduler.TakeSettled() | Scene.Dirty;
+        Scene.Dirty = false;
         keysThisFrame.Clear();
         InputThisFrame = false;
         if (reloadRequested) DoReload();
@@ -190,6 +194,7 @@ public sealed class Runtime
         SceneUnloading?.Invoke();
         pressed = null;
         Scene.Root.Destroy();
+        framesBeforeReload += Scene.Picture.FramesDrawn;
         Scheduler.Clear();
         Clock.TimeScale = 1;
         Scene = new Scene(this, DesignSize);
@@ -197,18 +202,51 @@ public sealed class Runtime
         buildScene(Scene);
     }
 
-    /// <summary>Something moves: a step, a clip, a start still to run.</summary>
+    /// <summary>Something moves: a step, a clip, a start still to run. Ambient loops and a paused clock's motion do not count.</summary>
     public bool IsAnimating => Scheduler.HasRunningSteps || Scene.HasPlayingAnimators || Scene.HasPendingStarts || reloadRequested;
+
+    /// <summary>Only an ambient loop moves (a pulse, a blink, a countdown bar): the host paces these frames.</summary>
+    public bool HasAmbientMotion => Scheduler.HasAmbientSteps || Scene.HasAmbientAnimators;
+
+    /// <summary>
+    /// A frame must run now: something moves, or the last frame changed what updates poll (input, a delayed call, a
+    /// step's end, objects made or removed, a changed picture), so the next frame's updates bring the screen up to date.
+    /// </summary>
+    public bool NeedsFrame => IsAnimating || followUp || Scene.Dirty;
 
     /// <summary>Real seconds until the next delayed call, or null when none is due.</summary>
     public double? SecondsUntilNextDue => Scheduler.SecondsUntilNextDue(Clock.TimeScale);
 
-    public bool NeedsRedraw => Scene.Dirty;
+    /// <summary>How the picture would change if drawn now (min and max in world units for a region).</summary>
+    public PictureChange ComparePicture(out Vector2 min, out Vector2 max)
+    {
+        MakeCurrent();
+        return Scene.ComparePicture(out min, out max);
+    }
+
+    /// <summary>Frames drawn since the start, whole or in part.</summary>
+    public long FramesDrawn => Scene.Picture.FramesDrawn + framesBeforeReload;
+    private long framesBeforeReload;
 
     public void Draw(IRenderer renderer)
     {
         MakeCurrent();
         Scene.Draw(renderer);
+        AfterDrawn();
+    }
+
+    /// <summary>Redraws one rectangle of the picture on screen (see <see cref="ComparePicture"/>).</summary>
+    public void DrawRegion(IRenderer renderer, Vector2 min, Vector2 max)
+    {
+        MakeCurrent();
+        Scene.DrawRegion(renderer, min, max);
+        AfterDrawn();
+    }
+
+    // A changed picture may feed a later poll; while an ambient loop runs its paced frames do that instead.
+    private void AfterDrawn()
+    {
+        if (!HasAmbientMotion) followUp = true;
     }
 }
 

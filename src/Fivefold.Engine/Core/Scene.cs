@@ -45,16 +45,18 @@ public sealed class Scene
     /// Some clip is moving. Clips on game time stand still while game time does (a locked or paused game), and
     /// counting them would keep the host drawing every frame for a picture that never changes.
     /// </summary>
-    public bool HasPlayingAnimators
+    public bool HasPlayingAnimators => AnyAnimator(ambient: false);
+
+    /// <summary>An ambient clip (a pulse that plays until stopped) is moving.</summary>
+    public bool HasAmbientAnimators => AnyAnimator(ambient: true);
+
+    private bool AnyAnimator(bool ambient)
     {
-        get
-        {
-            if (playingAnimators.Count == 0) return false;
-            if (Runtime.Clock.TimeScale > 0) return true;
-            foreach (var a in playingAnimators)
-                if (a.Unscaled) return true;
-            return false;
-        }
+        if (playingAnimators.Count == 0) return false;
+        var running = Runtime.Clock.TimeScale > 0;
+        foreach (var a in playingAnimators)
+            if (a.IsPlayingAmbient == ambient && (running || a.Unscaled)) return true;
+        return false;
     }
     internal void AnimatorStarted(Animator a) => playingAnimators.Add(a);
     internal void AnimatorStopped(Animator a) => playingAnimators.Remove(a);
@@ -242,39 +244,65 @@ public sealed class Scene
         return shape != ShapeKind.Hexagon || x / half.X + y / (2 * half.Y) <= 1;
     }
 
+    /// <summary>The picture on screen, entry by entry.</summary>
+    public DrawnPicture Picture { get; } = new();
+
+    /// <summary>How the picture of the tree as it stands differs from the one last drawn; min and max in world units.</summary>
+    public PictureChange ComparePicture(out Vector2 min, out Vector2 max) =>
+        Picture.Compare(BuildDrawList(), ClearColor, DesignSize, out min, out max);
+
     /// <summary>Draws the whole tree once.</summary>
     public void Draw(IRenderer renderer)
     {
-        renderer.Clear(ClearColor);
         var list = BuildDrawList();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            var size = e.Object.RectSize;
-            var pivotOffset = (new Vector2(0.5f, 0.5f) - e.Object.Pivot) * size;
-            var center = Vector2.Transform(pivotOffset, e.World);
-            var sx = new Vector2(e.World.M11, e.World.M12).Length();
-            var sy = new Vector2(e.World.M21, e.World.M22).Length();
-            var worldSize = new Vector2(size.X * sx, size.Y * sy);
-            var rotation = MathF.Atan2(e.World.M12, e.World.M11) * (180f / MathF.PI);
-            if (e.Image is { } im && im.Color.A > 0)
-            {
-                var c = im.Color.MultiplyAlpha(e.Alpha);
-                if (im.Shape != ShapeKind.None)
-                {
-                    if (im.Shadow) renderer.DrawShadow(im.Shape, center, worldSize, rotation, im.Roundness, c.Alpha);
-                    renderer.DrawShape(im.Shape, center, worldSize, rotation, im.Roundness, im.Thickness, c);
-                }
-                if (im.Sprite is not null) renderer.DrawIcon(im.Sprite, center, worldSize, c);
-            }
-            if (e.Text is { } tx && tx.Value.Length > 0 && tx.Color.A > 0)
-            {
-                var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy), size.Y);
-                var c = tx.Color.MultiplyAlpha(e.Alpha);
-                renderer.DrawText(tx.Value, center, worldSize, fitted, tx.Align, tx.Bold, c);
-            }
-        }
+        Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        renderer.Clear(ClearColor);
+        for (var i = 0; i < list.Count; i++) DrawOne(renderer, list[i]);
+        Picture.Commit(ClearColor);
         Dirty = false;
+    }
+
+    /// <summary>
+    /// Redraws only a rectangle of the picture on screen (world units, from <see cref="ComparePicture"/>): the renderer
+    /// clears and clips to it, and the entries that meet it are drawn in their usual order, so its pixels come out as a
+    /// whole redraw would make them.
+    /// </summary>
+    public void DrawRegion(IRenderer renderer, Vector2 min, Vector2 max)
+    {
+        var list = BuildDrawList();
+        Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        renderer.ClearRegion(ClearColor, min, max);
+        for (var i = 0; i < list.Count; i++)
+            if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
+        Picture.Commit(ClearColor);
+        Dirty = false;
+    }
+
+    private static void DrawOne(IRenderer renderer, in DrawEntry e)
+    {
+        var size = e.Object.RectSize;
+        var pivotOffset = (new Vector2(0.5f, 0.5f) - e.Object.Pivot) * size;
+        var center = Vector2.Transform(pivotOffset, e.World);
+        var sx = new Vector2(e.World.M11, e.World.M12).Length();
+        var sy = new Vector2(e.World.M21, e.World.M22).Length();
+        var worldSize = new Vector2(size.X * sx, size.Y * sy);
+        var rotation = MathF.Atan2(e.World.M12, e.World.M11) * (180f / MathF.PI);
+        if (e.Image is { } im && im.Color.A > 0)
+        {
+            var c = im.Color.MultiplyAlpha(e.Alpha);
+            if (im.Shape != ShapeKind.None)
+            {
+                if (im.Shadow) renderer.DrawShadow(im.Shape, center, worldSize, rotation, im.Roundness, c.Alpha);
+                renderer.DrawShape(im.Shape, center, worldSize, rotation, im.Roundness, im.Thickness, c);
+            }
+            if (im.Sprite is not null) renderer.DrawIcon(im.Sprite, center, worldSize, c);
+        }
+        if (e.Text is { } tx && tx.Value.Length > 0 && tx.Color.A > 0)
+        {
+            var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy), size.Y);
+            var c = tx.Color.MultiplyAlpha(e.Alpha);
+            renderer.DrawText(tx.Value, center, worldSize, fitted, tx.Align, tx.Bold, c);
+        }
     }
 
     private static float FitText(IRenderer renderer, Text tx, float width, float scale, float height)

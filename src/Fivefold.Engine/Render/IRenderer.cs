@@ -9,6 +9,11 @@ namespace Fivefold.Engine.Render;
 public interface IRenderer
 {
     void Clear(Rgba color);
+    /// <summary>
+    /// Clears a rectangle (world units) as <see cref="Clear"/> would and clips what follows to it. A renderer that
+    /// cannot clip clears everything, and its host draws whole frames only.
+    /// </summary>
+    void ClearRegion(Rgba color, Vector2 min, Vector2 max) => Clear(color);
     void DrawShape(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float thickness, Rgba color);
     void DrawShadow(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float alpha);
     void DrawIcon(string icon, Vector2 center, Vector2 size, Rgba color);

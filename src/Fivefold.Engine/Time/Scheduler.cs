@@ -21,6 +21,7 @@ public sealed class Scheduler
     {
         public GameObject Owner;
         public bool Unscaled;
+        public bool Ambient;
         public FrameStep Body;
         public long StartFrame;
         public long Id;
@@ -32,6 +33,8 @@ public sealed class Scheduler
     private readonly List<(GameObject Owner, Action Callback)> dueNow = new(16);
     private long nextId = 1;
     private readonly HashSet<long> cancelled = new();
+    // A delayed call ran or a step ended: what polls for such changes needs one more frame to see them.
+    private bool settled;
 
     public Scheduler(Clock clock) => this.clock = clock;
 
@@ -49,16 +52,31 @@ public sealed class Scheduler
         return id;
     }
 
-    /// <summary>Starts a step; its first call happens now, counting the current frame.</summary>
-    public long Start(GameObject owner, FrameStep body, bool unscaled = false)
+    /// <summary>
+    /// Starts a step; its first call happens now, counting the current frame. An ambient step is a loop that
+    /// never ends by itself (a pulse, a blink, a countdown bar): the host paces it instead of drawing at full rate.
+    /// </summary>
+    public long Start(GameObject owner, FrameStep body, bool unscaled = false, bool ambient = false)
     {
         var id = nextId++;
-        if (body(clock.Delta(unscaled))) return id;
-        steps.Add(new Step { Owner = owner, Unscaled = unscaled, Body = body, StartFrame = clock.FrameCount, Id = id });
+        if (body(clock.Delta(unscaled)))
+        {
+            settled = true;
+            return id;
+        }
+        steps.Add(new Step { Owner = owner, Unscaled = unscaled, Ambient = ambient, Body = body, StartFrame = clock.FrameCount, Id = id });
         return id;
     }
 
     public void Cancel(long id) { if (id != 0) cancelled.Add(id); }
+
+    /// <summary>Whether a delayed call ran or a step ended since the last ask; asking clears it.</summary>
+    public bool TakeSettled()
+    {
+        var was = settled;
+        settled = false;
+        return was;
+    }
 
     /// <summary>Runs the steps and the delayed calls whose time has come.</summary>
     public void Tick()
@@ -74,6 +92,7 @@ public sealed class Scheduler
             if (!GameObject.IsAlive(s.Owner) || cancelled.Contains(s.Id)) keep = false;
             else if (s.StartFrame != frame && s.Body(clock.Delta(s.Unscaled))) keep = false;
             if (keep) steps[write++] = s;
+            else settled = true;
         }
         // Keep the steps appended while running.
         for (var i = n; i < steps.Count; i++) steps[write++] = steps[i];
@@ -86,11 +105,16 @@ public sealed class Scheduler
         for (var i = 0; i < n; i++)
         {
             var d = delayed[i];
-            if (!GameObject.IsAlive(d.Owner) || cancelled.Contains(d.Id)) continue;
+            if (!GameObject.IsAlive(d.Owner) || cancelled.Contains(d.Id))
+            {
+                settled = true;
+                continue;
+            }
             var t = d.Unscaled ? unscaledNow : now;
             if (t >= d.Due)
             {
                 if (d.Callback is not null) dueNow.Add((d.Owner, d.Callback));
+                settled = true;
                 continue;
             }
             delayed[write++] = d;
@@ -105,8 +129,24 @@ public sealed class Scheduler
         dueNow.Clear();
     }
 
-    /// <summary>A step is running: something moves and a frame must be drawn.</summary>
-    public bool HasRunningSteps => steps.Count > 0;
+    /// <summary>A step that is not ambient runs on a clock that moves: something moves and a frame must be drawn.</summary>
+    public bool HasRunningSteps => AnyStep(ambient: false);
+
+    /// <summary>An ambient step runs on a clock that moves.</summary>
+    public bool HasAmbientSteps => AnyStep(ambient: true);
+
+    // A step on game time stands still while game time does (a panel pauses the game): its frames would all look alike.
+    private bool AnyStep(bool ambient)
+    {
+        var paused = clock.TimeScale <= 0;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var s = steps[i];
+            if (s.Ambient == ambient && (s.Unscaled || !paused) && GameObject.IsAlive(s.Owner) && !cancelled.Contains(s.Id))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Seconds of real time until the next delayed call is due, or null when none can come.</summary>
     public double? SecondsUntilNextDue(float timeScale)

@@ -307,7 +307,7 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
             timerText.Value = RewardEarnedText;
             watcher?.OnRewardEarned();
             return true;
-        }, unscaled: true);
+        }, unscaled: true, ambient: true);
     }
 
     private static string RewardIn(int seconds)

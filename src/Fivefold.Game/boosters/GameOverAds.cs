@@ -111,7 +111,7 @@ public sealed class GameOverAds : Behaviour, IRewardedListener
             if (remaining > 0) return false;
             countdown = Runtime.Scheduler.Delay(gameObject, TimerOverDelay, OnTimerOver);
             return true;
-        });
+        }, ambient: true);
     }
 
     private void SetBar(bool withCoins, float fraction)

@@ -17,7 +17,7 @@ public static class TileClips
 
     public static readonly KeyframeClip Blink = new()
     {
-        Duration = 0.5f, Loop = true, Alpha = new[] { (0f, 1f), (0.5f, 0.55f), (1f, 1f) },
+        Duration = 0.5f, Loop = true, Ambient = true, Alpha = new[] { (0f, 1f), (0.5f, 0.55f), (1f, 1f) },
     };
 
     public static readonly RestClip Default = new();

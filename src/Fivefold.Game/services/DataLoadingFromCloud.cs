@@ -128,6 +128,6 @@ public sealed class DataLoadingFromCloud : Behaviour
                 dots[i].AnimAlpha = 0.45f + 0.55f * MathF.Max(0, phase);
             }
             return false;
-        }, unscaled: true);
+        }, unscaled: true, ambient: true);
     }
 }

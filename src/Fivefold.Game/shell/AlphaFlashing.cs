@@ -20,7 +20,7 @@ public sealed class AlphaFlashing : Behaviour
         if (text is null) return;
         alpha = text.Color.Alpha;
         fadingIn = true;
-        loop = Runtime.Scheduler.Start(gameObject, Blink);
+        loop = Runtime.Scheduler.Start(gameObject, Blink, ambient: true);
     }
 
     protected override void OnDisable()

@@ -2,6 +2,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Engine.Render;
 using Fivefold.Game.board;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.scene;
@@ -71,6 +72,43 @@ public sealed class GameHarness
             Runtime.Frame(Dt);
         }
         throw new TimeoutException("The scene did not settle.");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of wall time as the desktop host does: a frame only while the runtime asks for
+    /// one, a delayed call's frame after sleeping until it is due, an ambient loop's frame at most 30 times a second;
+    /// the picture is drawn only when it would change. Returns how many frames ran and how many were drawn.
+    /// </summary>
+    public (int Run, int Drawn) RunLikeHost(float seconds)
+    {
+        const float ambientFrame = 1f / 30f;
+        var renderer = new NullRenderer();
+        var run = 0;
+        var drawn = 0;
+        for (var elapsed = 0f; elapsed < seconds;)
+        {
+            if (Runtime.NeedsFrame)
+            {
+                Runtime.Frame(Dt);
+                elapsed += Dt;
+            }
+            else
+            {
+                var wait = Runtime.SecondsUntilNextDue is double due ? (float)due : float.PositiveInfinity;
+                if (Runtime.HasAmbientMotion) wait = MathF.Min(wait, ambientFrame);
+                if (float.IsPositiveInfinity(wait) || elapsed + wait > seconds) return (run, drawn);
+                // The host hands the time slept to the clock, then runs an ordinary frame.
+                wait = MathF.Max(wait, Dt);
+                for (var gap = wait - Dt; gap > 0; gap -= 0.1f) Runtime.Clock.Advance(MathF.Min(gap, 0.1f));
+                Runtime.Frame(Dt);
+                elapsed += wait;
+            }
+            run++;
+            if (Runtime.ComparePicture(out _, out _) == PictureChange.None) continue;
+            Runtime.Draw(renderer);
+            drawn++;
+        }
+        return (run, drawn);
     }
 
     public GameController Merge => Runtime.Scene.Root.GetBehaviourInChildren<GameController>()

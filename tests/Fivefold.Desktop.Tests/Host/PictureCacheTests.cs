@@ -1,0 +1,138 @@
+// The kept picture in a real window: redrawing only the changed rectangles must give the pixels of a whole redraw.
+using System.Numerics;
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
+using Fivefold.Engine.Render;
+using Fivefold.Game.games.merge;
+using Fivefold.Game.scene;
+using Raylib_cs;
+
+namespace Fivefold.Desktop.Tests.Host;
+
+// raylib has one window per process: this runs alone, after the tests that may open theirs.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OneWindow
+{
+    public const string Name = "One window";
+}
+
+[Collection(OneWindow.Name)]
+public sealed unsafe class PictureCacheTests
+{
+    private const int Width = 360;
+    private const int Height = 640;
+
+    [DisplayFact]
+    public void A_picture_redrawn_in_regions_matches_a_whole_redraw_frame_by_frame()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(Width, Height, "picture test");
+        Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
+        try
+        {
+            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+            using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
+            using var kept = new PictureCache();
+            using var whole = new PictureCache();
+            var runtime = GameApp.Create(new RuntimeOptions
+            {
+                DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5), Resources = new DirectoryResources(assets),
+            });
+            var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+            var regions = 0;
+            var pickedAt = -1;
+            for (var frame = 0; frame < 240; frame++)
+            {
+                runtime.BeginFrame(1f / 60);
+                Act(runtime, frame, ref pickedAt);
+                runtime.EndFrame();
+
+                var change = runtime.ComparePicture(out var min, out var max);
+                if (change == PictureChange.None) continue;
+                var fits = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
+                if (change == PictureChange.Region && fits) runtime.DrawRegion(renderer, min, max);
+                else runtime.Draw(renderer);
+                renderer.EndFrame();
+                kept.End();
+                if (change != PictureChange.Region || !fits) continue;
+
+                regions++;
+                whole.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
+                runtime.Draw(renderer);
+                renderer.EndFrame();
+                whole.End();
+                var (bad, first) = Differ(kept.Texture, whole.Texture);
+                Assert.True(bad == 0, $"frame {frame}: {bad} pixels differ from a whole redraw, the first at {first}; region {min} to {max}");
+            }
+            Assert.True(pickedAt >= 0, "no tile was picked");
+            // The picked tile's pulse and the move's slide are drawn as regions, not whole frames.
+            Assert.True(regions >= 20, $"only {regions} frames were drawn as regions");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Past the first-run card: pick a tile and let it pulse, then send it to an empty cell.
+    private static void Act(Runtime runtime, int frame, ref int pickedAt)
+    {
+        var root = runtime.Scene.Root;
+        if (root.Find("GotIt") is { } gotIt && gotIt.ActiveInHierarchy && frame % 30 == 29) Tap(runtime, Centre(gotIt));
+        var board = root.GetBehaviourInChildren<GameController>();
+        if (board is null || frame < 60) return;
+        if (pickedAt < 0 && frame % 10 == 0)
+        {
+            for (var x = 0; x < board.field.GetLength(0) && pickedAt < 0; x++)
+                for (var y = 0; y < board.field.GetLength(1) && pickedAt < 0; y++)
+                    if (board.At(new GridCoord(x, y)) is not null)
+                    {
+                        Tap(runtime, Cell(board, x, y));
+                        if (board.currentBrick is not null) pickedAt = frame;
+                    }
+            return;
+        }
+        if (pickedAt >= 0 && frame == pickedAt + 90 && board.currentBrick is not null)
+            for (var x = 0; x < board.field.GetLength(0); x++)
+                for (var y = 0; y < board.field.GetLength(1); y++)
+                    if (board.At(new GridCoord(x, y)) is null && board.currentBrick is not null) Tap(runtime, Cell(board, x, y));
+    }
+
+    private static Vector2 Cell(GameController board, int x, int y) =>
+        board.fieldTransform.WorldCorners().Min + new Vector2((x + 0.5f) * board.GetWorldBrickSize().X, (y + 0.5f) * board.GetWorldBrickSize().Y);
+
+    private static Vector2 Centre(GameObject o)
+    {
+        var (min, max) = o.WorldCorners();
+        return (min + max) / 2;
+    }
+
+    private static void Tap(Runtime runtime, Vector2 world)
+    {
+        runtime.PointerDown(world, world);
+        runtime.PointerUp(world, world);
+    }
+
+    private static (int Bad, string First) Differ(Texture2D a, Texture2D b)
+    {
+        var ia = Raylib.LoadImageFromTexture(a);
+        var ib = Raylib.LoadImageFromTexture(b);
+        var ca = Raylib.LoadImageColors(ia);
+        var cb = Raylib.LoadImageColors(ib);
+        var bad = 0;
+        var first = "";
+        for (var i = 0; i < ia.Width * ia.Height; i++)
+        {
+            if (ca[i].R == cb[i].R && ca[i].G == cb[i].G && ca[i].B == cb[i].B) continue;
+            if (bad++ == 0) first = $"({i % ia.Width}, {i / ia.Width})";
+        }
+        Raylib.UnloadImageColors(ca);
+        Raylib.UnloadImageColors(cb);
+        Raylib.UnloadImage(ia);
+        Raylib.UnloadImage(ib);
+        return (bad, first);
+    }
+}
