@@ -84,9 +84,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
-        Raylib.ClearBackground(ToColor(Darker(color)));
+        // A clear is far cheaper than a filled rectangle under software GL: clear to the screen's colour and fill only the bars.
+        Raylib.ClearBackground(ToColor(color));
         var rect = ContentRect();
-        Raylib.DrawRectangleRec(rect, ToColor(color));
+        DrawBars(rect, ToColor(Darker(color)));
         // Whatever moves past the design area stays inside it, as it would on a phone's screen.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
@@ -96,7 +97,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The same clearing as <see cref="Clear"/>, cut to a rectangle of whole pixels that covers the region.</summary>
-    public void ClearRegion(Rgba color, Vector2 min, Vector2 max)
+    public void ClearRegion(Rgba color, ref Vector2 min, ref Vector2 max)
     {
         lastShapeSize = Vector2.Zero;
         Rlgl.DrawRenderBatchActive();
@@ -112,8 +113,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableScissorTest();
         Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         clipping = true;
-        Raylib.ClearBackground(ToColor(Darker(color)));
-        Raylib.DrawRectangleRec(rect, ToColor(color));
+        // The scissor lies inside the design area, so no bar is touched.
+        Raylib.ClearBackground(ToColor(color));
+        // An entry whose smoothed edge or filtered glyph (a pixel or so) reaches the cleared pixels must be redrawn.
+        const int Spill = 2;
+        var low = box.WindowToDesign(new Vector2(x0 - Spill, y1 + Spill) / pixelScale);
+        var high = box.WindowToDesign(new Vector2(x1 + Spill, y0 - Spill) / pixelScale);
+        min = Vector2.Min(min, low);
+        max = Vector2.Max(max, high);
+    }
+
+    /// <summary>The letterbox bars: the window outside the design area.</summary>
+    private void DrawBars(Rectangle content, Color bar)
+    {
+        var window = box.Window;
+        var right = content.X + content.Width;
+        var bottom = content.Y + content.Height;
+        if (content.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, content.X, window.Y), bar);
+        if (right < window.X) Raylib.DrawRectangleRec(new Rectangle(right, 0, window.X - right, window.Y), bar);
+        if (content.Y > 0) Raylib.DrawRectangleRec(new Rectangle(content.X, 0, content.Width, content.Y), bar);
+        if (bottom < window.Y) Raylib.DrawRectangleRec(new Rectangle(content.X, bottom, content.Width, window.Y - bottom), bar);
     }
 
     private Rectangle ContentRect()

@@ -107,7 +107,7 @@ public class PictureChangeTests
         public int Clears;
         public int RegionClears;
         public void Clear(Rgba color) => Clears++;
-        public void ClearRegion(Rgba color, Vector2 min, Vector2 max) => RegionClears++;
+        public void ClearRegion(Rgba color, ref Vector2 min, ref Vector2 max) => RegionClears++;
         public void DrawShape(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float thickness, Rgba color) => Shapes++;
         public void DrawShadow(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float alpha) { }
         public void DrawIcon(string icon, Vector2 center, Vector2 size, Rgba color) { }

@@ -271,7 +271,7 @@ public sealed class Scene
     {
         var list = BuildDrawList();
         Picture.Compare(list, ClearColor, DesignSize, out _, out _);
-        renderer.ClearRegion(ClearColor, min, max);
+        renderer.ClearRegion(ClearColor, ref min, ref max);
         for (var i = 0; i < list.Count; i++)
             if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
         Picture.Commit(ClearColor);

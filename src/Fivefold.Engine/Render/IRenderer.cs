@@ -10,10 +10,16 @@ public interface IRenderer
 {
     void Clear(Rgba color);
     /// <summary>
-    /// Clears a rectangle (world units) as <see cref="Clear"/> would and clips what follows to it. A renderer that
-    /// cannot clip clears everything, and its host draws whole frames only.
+    /// Clears a rectangle (world units) as <see cref="Clear"/> would and clips what follows to it, then widens the
+    /// rectangle to every point whose drawing can reach a cleared pixel (its rounding to pixels and its edges'
+    /// smoothing), so the caller redraws each entry that meets it. A renderer that cannot clip clears everything.
     /// </summary>
-    void ClearRegion(Rgba color, Vector2 min, Vector2 max) => Clear(color);
+    void ClearRegion(Rgba color, ref Vector2 min, ref Vector2 max)
+    {
+        Clear(color);
+        min = new Vector2(float.NegativeInfinity);
+        max = new Vector2(float.PositiveInfinity);
+    }
     void DrawShape(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float thickness, Rgba color);
     void DrawShadow(ShapeKind shape, Vector2 center, Vector2 size, float rotationDegrees, float roundness, float alpha);
     void DrawIcon(string icon, Vector2 center, Vector2 size, Rgba color);
