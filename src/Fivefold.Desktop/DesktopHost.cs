@@ -82,6 +82,7 @@ internal sealed class DesktopHost
             }
             windowOpen = true;
             held.Release();
+            WindowIcon.Apply(assets, log);
 
             signals = RegisterSignals();
             Raylib.SetExitKey(KeyboardKey.Null);
