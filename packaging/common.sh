@@ -22,7 +22,15 @@ copy_program() {
 install_desktop_files() {
   local share=$1 exec=$2
   install -d "$share/applications" "$share/metainfo" "$share/icons/hicolor/scalable/apps"
-  sed -e "s|^Exec=.*|Exec=$exec|" -e "s|^TryExec=.*|TryExec=$exec|" "$here/$app_id.desktop" > "$share/applications/$app_id.desktop"
+  local quoted=$exec
+  # The desktop entry's own quoting for a program path with spaces or other special characters.
+  case $exec in *[!A-Za-z0-9/._+-]*)
+    quoted=$(printf '%s' "$exec" | sed -e 's/[\\"`$]/\\&/g'); quoted="\"$quoted\"" ;;
+  esac
+  EXEC_LINE="Exec=$quoted" TRY_LINE="TryExec=$exec" awk '
+    /^Exec=/ { print ENVIRON["EXEC_LINE"]; next }
+    /^TryExec=/ { print ENVIRON["TRY_LINE"]; next }
+    { print }' "$here/$app_id.desktop" > "$share/applications/$app_id.desktop"
   chmod 0644 "$share/applications/$app_id.desktop"
   install -m 0644 "$here/$app_id.metainfo.xml" "$share/metainfo/$app_id.metainfo.xml"
   install -m 0644 "$root/assets/icons/fivefold.svg" "$share/icons/hicolor/scalable/apps/$app_id.svg"
