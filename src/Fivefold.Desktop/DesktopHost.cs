@@ -140,6 +140,7 @@ internal sealed class DesktopHost
                 Resources = new DirectoryResources(assets),
                 Shell = shell,
             }, options.Game, CreateClients(log));
+            runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
             return new Started(runtime, shell, raylibAudio);
         }
         catch
