@@ -9,7 +9,7 @@ namespace Fivefold.Game.scene;
 public static class AboutBuilder
 {
     public const string ProgramLicence = "Fivefold is free software under the MIT licence.";
-    public const string FontLicence = "Its font is DejaVu Sans, under the DejaVu fonts licence (Bitstream Vera).";
+    public const string FontLicence = "Its font, DejaVu Sans, comes under the DejaVu fonts licence.";
 
     public static AboutCard Build(GameObject root)
     {
@@ -21,7 +21,7 @@ public static class AboutBuilder
         var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
         var version = Line(card, "Version", "", 40, -170, true);
         Line(card, "ProgramLicence", ProgramLicence, 30, -250, false);
-        Line(card, "FontLicence", FontLicence, 26, -300, false);
+        Line(card, "FontLicence", FontLicence, 30, -300, false);
         Line(card, "SavesCaption", "Your saves are kept in:", 32, -390, true);
         var folder = Line(card, "Folder", "", 26, -445, false);
         var hint = Line(card, "Hint", "", 26, -500, false);
