@@ -172,6 +172,19 @@ user_uninstall() {
 }
 check "--uninstall removes only what it installed and keeps the saves" user_uninstall
 
+user_update() {
+  # An older copy with a file the newer one dropped: the update removes it, the uninstall leaves nothing.
+  rm -rf "$home" "$work/old-dist"; mkdir -p "$home/.local/share/fivefold"
+  cp -r "$dist" "$work/old-dist"; echo "gone in the next version" > "$work/old-dist/assets/Dropped.json"
+  HOME="$home" XDG_DATA_HOME="" "$here/install-user.sh" "$work/old-dist"
+  [ -f "$home/.local/lib/fivefold/assets/Dropped.json" ]
+  HOME="$home" XDG_DATA_HOME="" "$here/install-user.sh" "$dist"
+  [ ! -e "$home/.local/lib/fivefold/assets/Dropped.json" ] || fail "the dropped file stayed after the update"
+  HOME="$home" "$here/install-user.sh" --uninstall
+  [ ! -e "$home/.local/lib/fivefold" ] || fail "left behind: $(find "$home/.local/lib/fivefold")"
+}
+check "installing a newer copy over an older one removes the files it dropped" user_update
+
 # --- The Windows and macOS copies -------------------------------------------------------------------------------
 
 publish_copies() { "$here/publish-copies.sh" "$work/out"; }

@@ -113,6 +113,15 @@ install_all() {
 
   # Written only when changed, like every other file.
   sed -n '/^f /p' "$work/plan" > "$work/manifest"
+  # Files an earlier version installed and this one no longer has would be left out of the new list, and so
+  # never removed: remove them now.
+  if [ -f "$manifest" ]; then
+    LC_ALL=C sort "$manifest" > "$work/old.sorted"
+    LC_ALL=C sort "$work/manifest" > "$work/new.sorted"
+    LC_ALL=C comm -23 "$work/old.sorted" "$work/new.sorted" | sed -n 's/^f //p' | while IFS= read -r path; do
+      if [ -L "$path" ] || [ -f "$path" ]; then rm -f -- "$path"; fi
+    done
+  fi
   sort -u "$work/dirs" > "$work/dirs.sorted"
   put "$work/manifest" "$manifest" 644
   put "$work/dirs.sorted" "$manifest.dirs" 644
