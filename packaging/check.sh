@@ -207,6 +207,14 @@ has_layout() {
 }
 check "win-x64 copy: Fivefold.exe, raylib.dll, e_sqlite3.dll for x64, assets, font" \
   has_layout "$work/out/copies/win-x64" Fivefold.exe dll pe-x64 ""
+exe_has_icon() {
+  python3 - "$work/out/copies/win-x64/Fivefold.exe" "$root/assets/icons/fivefold-256.png" <<'EOF2'
+import sys
+exe, png = (open(p, 'rb').read() for p in sys.argv[1:3])
+assert png in exe, 'Fivefold.exe carries no copy of the 256 px icon'
+EOF2
+}
+check "win-x64 copy: Fivefold.exe carries the program's icon" exe_has_icon
 mac_layout() {
   local app="$work/out/copies/$1/Fivefold.app"
   has_layout "$app/Contents/MacOS" Fivefold dylib "$2" lib || return 1

@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 # Draws the program's icon: five tiles set like the five on a die, on a rounded square.
-# Writes assets/icons/fivefold.svg and a PNG per size, all from the one shape list below, with the
+# Writes assets/icons/fivefold.svg, a PNG per size and fivefold.ico (the Windows program's icon, made of the same
+# PNGs), all from the one shape list below, with the
 # standard library alone, so a second run writes the same bytes. Run it again after changing a shape.
 import os
 import struct
@@ -89,14 +90,32 @@ def png(w, h, raw):
     return b'\x89PNG\r\n\x1a\n' + chunk(b'IHDR', header) + chunk(b'IDAT', zlib.compress(raw, 9)) + chunk(b'IEND', b'')
 
 
+ICO_SIZES = (16, 24, 32, 48, 64, 128, 256)
+
+
+def ico(pngs):
+    """A Windows icon file holding PNG images; 256 is written as 0 in the directory, as the format says."""
+    head = struct.pack('<HHH', 0, 1, len(pngs))
+    offset = 6 + 16 * len(pngs)
+    body = b''
+    for size, data in pngs:
+        head += struct.pack('<BBBBHHII', size % 256, size % 256, 0, 0, 1, 32, len(data), offset + len(body))
+        body += data
+    return head + body
+
+
 def main():
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'assets', 'icons')
     os.makedirs(out, exist_ok=True)
     with open(os.path.join(out, 'fivefold.svg'), 'w', encoding='utf-8', newline='\n') as f:
         f.write(svg())
+    pngs = {}
     for size in SIZES:
+        pngs[size] = render(size)
         with open(os.path.join(out, f'fivefold-{size}.png'), 'wb') as f:
-            f.write(render(size))
+            f.write(pngs[size])
+    with open(os.path.join(out, 'fivefold.ico'), 'wb') as f:
+        f.write(ico([(s, pngs[s]) for s in ICO_SIZES]))
 
 
 if __name__ == '__main__':
