@@ -87,6 +87,7 @@ internal sealed class DesktopHost
             }
             windowOpen = true;
             held.Release();
+            WindowIcon.Apply(assets, log);
 
             signals = RegisterSignals();
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -145,6 +146,7 @@ internal sealed class DesktopHost
                 Resources = new DirectoryResources(assets),
                 Shell = shell,
             }, options.Game, CreateClients(log));
+            runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
             return new Started(runtime, shell, raylibAudio);
         }
         catch

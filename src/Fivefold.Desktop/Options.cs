@@ -12,6 +12,7 @@ public sealed record Options
     public const double MaxAutoplaySeconds = 1_000_000;
 
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -33,6 +34,7 @@ public sealed record Options
         Usage: fivefold [options]
 
           --help              show this help and exit
+          --version           print the version and exit
           --data-dir DIR      keep saves, settings and the log in DIR
           --seed N            seed the random draws, so a game can be replayed
           --screenshot FILE   write a PNG of the window to FILE and exit
@@ -77,7 +79,7 @@ public sealed record Options
                 return null;
             }
 
-            if (name is "--help" or "--fullscreen" or "--list-games")
+            if (name is "--help" or "--version" or "--fullscreen" or "--list-games")
             {
                 if (inlineValue is not null)
                 {
@@ -87,6 +89,7 @@ public sealed record Options
                 o = name switch
                 {
                     "--help" => o with { Help = true },
+                    "--version" => o with { Version = true },
                     "--fullscreen" => o with { Fullscreen = true },
                     _ => o with { ListGames = true },
                 };
@@ -183,7 +186,7 @@ public sealed record Options
         return o;
     }
 
-    private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--screenshot"
+    private static bool IsKnown(string name) => name is "--help" or "--version" or "--data-dir" or "--seed" or "--screenshot"
         or "--frames" or "--width" or "--height" or "--fullscreen" or "--list-games" or "--game" or "--cloud-dir" or "--autoplay";
 
     private static bool TryInt(string s, int min, int max, out int value) =>

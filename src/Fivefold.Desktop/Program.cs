@@ -24,6 +24,13 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(Options.Usage);
+            Console.Out.WriteLine();
+            Console.Out.WriteLine(HelpDataFolder(options.DataDir, DataFolder.Resolve));
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Fivefold {AppInfo.Version}");
             return ExitOk;
         }
 
@@ -120,6 +127,19 @@ public static class Program
         finally
         {
             (store as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The help's last line: the data folder this run would use, or why none is known.</summary>
+    internal static string HelpDataFolder(string? optionDir, Func<string?, string> resolve)
+    {
+        try
+        {
+            return $"Data folder: {resolve(optionDir)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Data folder: none found ({e.Message})";
         }
     }
 

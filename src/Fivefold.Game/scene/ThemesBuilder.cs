@@ -141,7 +141,8 @@ public static class ThemesBuilder
         Place(about, 76);
         about.gameObject.SizeDelta = new Vector2(400, 76);
         about.gameObject.Find("Label")!.GetBehaviour<Text>()!.FontSize = 36;
-        about.gameObject.AddBehaviour(new OpenUrlButton { url = AboutUrl });
+        var aboutCard = AboutBuilder.Build(root);
+        about.Click += () => aboutCard.showToggle.IsOn = true;
 
         var panelRoot = content.Parent!;
         var toggle = panelRoot.AddBehaviour(new Toggle { Interactable = false });

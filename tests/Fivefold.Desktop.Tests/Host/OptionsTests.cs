@@ -8,6 +8,7 @@ public class OptionsTests
         { [], new Options() },
         { ["--help"], new Options { Help = true } },
         { ["-h"], new Options { Help = true } },
+        { ["--version"], new Options { Version = true } },
         { ["--data-dir", "saves"], new Options { DataDir = "saves" } },
         { ["--data-dir=/tmp/a b"], new Options { DataDir = "/tmp/a b" } },
         { ["--seed", "-17"], new Options { Seed = -17 } },
@@ -29,6 +30,7 @@ public class OptionsTests
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--version=2" }, "'--version' takes no value")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir' needs a value")]
     [InlineData(new[] { "--data-dir", "--fullscreen" }, "'--data-dir' needs a value")]

@@ -115,4 +115,30 @@ public sealed class ProgramRunTests : IDisposable
         foreach (var option in new[] { "--data-dir", "--seed", "--screenshot", "--frames", "--width", "--height", "--fullscreen" })
             Assert.Contains(option, run.Stdout);
     }
+    [Fact]
+    public void Help_names_the_data_folder_it_will_use()
+    {
+        var data = Path.Combine(dir, "chosen");
+        var run = Run(["--help", "--data-dir", data]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"Data folder: {Path.GetFullPath(data)}", run.Stdout);
+        // Naming it does not make it.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_exits_0()
+    {
+        var run = Run(["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"Fivefold {AppInfo.Version}", run.Stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppInfo.Version);
+    }
+
+    [Fact]
+    public void Help_says_when_no_data_folder_can_be_found()
+    {
+        var line = Program.HelpDataFolder(null, _ => throw new DirectoryNotFoundException("the home folder is not known"));
+        Assert.Equal("Data folder: none found (the home folder is not known)", line);
+    }
 }

@@ -81,7 +81,7 @@ public sealed class PublishedProgramTests : IDisposable
         return new Outcome(p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string CheckoutRoot()
+    internal static string CheckoutRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Fivefold.slnx"))) return d.FullName;
