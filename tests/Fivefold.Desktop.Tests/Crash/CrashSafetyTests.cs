@@ -89,7 +89,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         {
             // Counted from the bot's start, so a busy machine's slower start-up does not move the kills out of play.
             Assert.True(playing.Wait(TimeSpan.FromSeconds(60)), $"Kill {kill}: the bot never started.");
-            Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(0, 2000)));
+            Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(1000, 3000)));
         }
         finally
         {
