@@ -77,6 +77,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         using var playing = new ManualResetEventSlim();
         using var p = new Process { StartInfo = ProgramProcess.StartInfo(["--data-dir", data, "--autoplay", "60", "--seed", kill.ToString(),
             "--game", game, "--width", "270", "--height", "480"]) };
+        // Mesa's software renderer would start a rasteriser thread per core in each of the copies running at once;
+        // drawing on the program's own thread keeps ten of them from crowding out each other and the other tests.
+        p.StartInfo.Environment["LP_NUM_THREADS"] = "0";
         p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data?.Contains("Autoplay for", StringComparison.Ordinal) == true) playing.Set();
