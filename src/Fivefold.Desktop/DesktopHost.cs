@@ -175,6 +175,12 @@ internal sealed class DesktopHost
                 log.Warning($"The sound clips in {soundsDir} cannot be read ({e.Message}); the game plays silently.");
                 return null;
             }
+            catch (Exception e)
+            {
+                // Nobody waits for this worker until the exit: what stops the sound is said now, and the game goes on silently.
+                log.Error($"The sound device could not be set up ({e.Message}); the game plays silently.");
+                return null;
+            }
         });
     }
 
