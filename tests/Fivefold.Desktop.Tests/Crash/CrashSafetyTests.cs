@@ -74,7 +74,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
     /// <summary>Starts the bot on a game and kills the program at a random moment of its play.</summary>
     private static void KillInPlay(string data, int kill, string game, Random random)
     {
-        using var playing = new ManualResetEventSlim();
+        // Nothing to dispose: a line read after the kill may still arrive.
+        var playing = new TaskCompletionSource();
         using var p = new Process { StartInfo = ProgramProcess.StartInfo(["--data-dir", data, "--autoplay", "60", "--seed", kill.ToString(),
             "--game", game, "--width", "270", "--height", "480"]) };
         // Mesa's software renderer would start a rasteriser thread per core in each of the copies running at once;
@@ -82,7 +83,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         p.StartInfo.Environment["LP_NUM_THREADS"] = "0";
         p.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data?.Contains("Autoplay for", StringComparison.Ordinal) == true) playing.Set();
+            if (e.Data?.Contains("Autoplay for", StringComparison.Ordinal) == true) playing.TrySetResult();
         };
         p.OutputDataReceived += (_, _) => { };
         p.Start();
@@ -91,7 +92,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         try
         {
             // Counted from the bot's start, so a busy machine's slower start-up does not move the kills out of play.
-            Assert.True(playing.Wait(TimeSpan.FromSeconds(60)), $"Kill {kill}: the bot never started.");
+            Assert.True(playing.Task.Wait(TimeSpan.FromSeconds(60)), $"Kill {kill}: the bot never started.");
             Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(1000, 3000)));
         }
         finally
@@ -231,6 +232,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             Assert.True(File.Exists(db), "The first copy never opened its store.");
             // Let the first copy finish its start-up writes; idle, it writes nothing more.
             Thread.Sleep(2000);
+            // A busy machine can stretch its start past that: held still, it cannot write while the second copy runs.
+            if (!OperatingSystem.IsWindows()) Signal(first, "-STOP");
             var before = Snapshot(data);
 
             var second = Process.Start(ProgramProcess.StartInfo(["--data-dir", data]))!;
@@ -246,6 +249,12 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             first.Kill();
             first.WaitForExit(10_000);
         }
+    }
+
+    private static void Signal(Process process, string signal)
+    {
+        using var kill = Process.Start("kill", [signal, process.Id.ToString()])!;
+        Assert.True(kill.WaitForExit(10_000) && kill.ExitCode == 0, $"kill {signal} failed.");
     }
 
     /// <summary>Bytes and write times of the store's files.</summary>
