@@ -41,6 +41,7 @@ internal sealed class DesktopHost
     private WindowSize windowed = new(540, 960);
     private AutoPlayer? autoplay;
     private readonly MainThreadQueue cloudAnswers;
+    private Task<RaylibAudio?>? audioOpening;
 
     public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
     {
@@ -53,13 +54,14 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        NativeLogs.Install(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var explicitSize = ExplicitSize(options);
         var remembered = explicitSize is null ? WindowMemory.Load(dataDir, log) : null;
         var initial = explicitSize ?? remembered ?? windowed;
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        // Glyphs, sound and the game's own start need no window: they run on workers while the window opens.
+        // Glyphs and the game's own start need no window: they run on workers while the window opens.
         var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"));
         var held = new HeldLog(log);
         var starting = Task.Run(() => StartGame(assets, held));
@@ -103,6 +105,7 @@ internal sealed class DesktopHost
             started = starting.GetAwaiter().GetResult();
             // The game was built on a worker; its objects are reached through this thread from now on.
             started.Runtime.MakeCurrent();
+            OpenAudioAfterFirstFrame(started.Runtime, started.Audio, Path.Combine(assets, "sounds"), held);
             return options.ScreenshotPath is { } shot
                 ? RunScreenshot(started.Runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
                 : RunInteractive(started.Runtime, renderer, started.Shell);
@@ -115,7 +118,7 @@ internal sealed class DesktopHost
             held.ReleaseToFile();
             foreach (var s in signals ?? []) s.Dispose();
             if (windowOpen && options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);
-            started?.Audio?.Dispose();
+            if (audioOpening is { } opening) opening.GetAwaiter().GetResult()?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             renderer?.Dispose();
             (waiter as IDisposable)?.Dispose();
@@ -123,37 +126,70 @@ internal sealed class DesktopHost
         }
     }
 
-    private sealed record Started(Runtime Runtime, DesktopShell Shell, RaylibAudio? Audio);
+    private sealed record Started(Runtime Runtime, DesktopShell Shell, SwitchableAudio Audio);
 
-    /// <summary>Sound and the game, built off the window's thread: neither touches the graphics state.</summary>
+    /// <summary>The game, built off the window's thread: it does not touch the graphics state. Its sound starts silent.</summary>
     private Started StartGame(string assets, ILogger log)
     {
-        IAudio audio = new NoAudio();
-        RaylibAudio? raylibAudio = null;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
-        else log.Warning("No audio device: the game plays silently.");
-        try
+        var audio = new SwitchableAudio();
+        var shell = new DesktopShell(log);
+        var runtime = GameApp.Create(new RuntimeOptions
         {
-            var shell = new DesktopShell(log);
-            var runtime = GameApp.Create(new RuntimeOptions
+            DesignSize = DesignSize,
+            Store = store,
+            Log = log,
+            Random = options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom(),
+            Audio = audio,
+            Resources = new DirectoryResources(assets),
+            Shell = shell,
+        }, options.Game, CreateClients(log));
+        runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
+        return new Started(runtime, shell, audio);
+    }
+
+    /// <summary>
+    /// The sound device opens on a worker once the first frame is on screen: it neither holds that frame back nor
+    /// prints into a start that fails. A call scheduled now runs in the first frame's update, the one it schedules in the second.
+    /// </summary>
+    private void OpenAudioAfterFirstFrame(Runtime runtime, SwitchableAudio audio, string soundsDir, ILogger log)
+    {
+        var root = runtime.Scene.Root;
+        void Open() => OpenAudio(audio, soundsDir, log);
+        runtime.Scheduler.Delay(root, 0, () => runtime.Scheduler.Delay(root, 0, Open, unscaled: true), unscaled: true);
+        // A reload in the first frames drops scheduled calls; the device then opens at once rather than never.
+        runtime.SceneUnloading += Open;
+    }
+
+    /// <summary>Opens the device once, on a worker; called on the game's thread only.</summary>
+    private void OpenAudio(SwitchableAudio audio, string soundsDir, ILogger log)
+    {
+        if (audioOpening is not null) return;
+        audioOpening = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
             {
-                DesignSize = DesignSize,
-                Store = store,
-                Log = log,
-                Random = options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom(),
-                Audio = audio,
-                Resources = new DirectoryResources(assets),
-                Shell = shell,
-            }, options.Game, CreateClients(log));
-            runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
-            return new Started(runtime, shell, raylibAudio);
-        }
-        catch
-        {
-            raylibAudio?.Dispose();
-            throw;
-        }
+                log.Warning("No audio device: the game plays silently.");
+                return null;
+            }
+            try
+            {
+                var device = new RaylibAudio(soundsDir, log);
+                audio.SwitchTo(device);
+                return device;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The sound clips in {soundsDir} cannot be read ({e.Message}); the game plays silently.");
+                return null;
+            }
+            catch (Exception e)
+            {
+                // Nobody waits for this worker until the exit: what stops the sound is said now, and the game goes on silently.
+                log.Error($"The sound device could not be set up ({e.Message}); the game plays silently.");
+                return null;
+            }
+        });
     }
 
     /// <summary>Waits for a start the window never took up; what went wrong in it goes to the log.</summary>

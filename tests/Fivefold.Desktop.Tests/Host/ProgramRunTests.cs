@@ -7,6 +7,8 @@ namespace Fivefold.Desktop.Tests.Host;
 public sealed class ProgramRunTests : IDisposable
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly System.Text.RegularExpressions.Regex LogLine =
+        new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d (INFO|WARNING|ERROR) ");
     private readonly string dir = Directory.CreateTempSubdirectory("fivefold-run-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -39,6 +41,9 @@ public sealed class ProgramRunTests : IDisposable
         var run = Run(["--data-dir", data, "--screenshot", shot, "--frames", "30", "--width", "540", "--height", "960", "--seed", "3"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        // The native libraries print nothing of their own (without a sound card ALSA and raylib would): only log lines.
+        Assert.Equal("", run.Stdout);
+        Assert.All(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Matches(LogLine, line));
         var png = File.ReadAllBytes(shot);
         Assert.Equal(PngSignature, png[..8]);
         // IHDR: the window's own size, the letterboxed design drawn into it.
@@ -88,10 +93,14 @@ public sealed class ProgramRunTests : IDisposable
         });
 
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
-        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var line = Assert.Single(lines, l => !l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        // Exactly one line, whatever the native libraries would say on a machine without a sound card.
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith(message, line);
-        Assert.Contains(message, File.ReadAllText(Path.Combine(dir, "data", FileLogger.FileName)));
+        Assert.Equal("", run.Stdout);
+        var logged = File.ReadAllText(Path.Combine(dir, "data", FileLogger.FileName));
+        Assert.Contains(message, logged);
+        // A start that shows no frame never opens the sound device.
+        Assert.DoesNotContain("audio", logged, StringComparison.OrdinalIgnoreCase);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
-// Damaged text under every store key and in every cloud slot: the game starts, keeps what it set aside, and plays.
-using System.Text;
+// Damaged text under every store key: the game starts, keeps what it set aside, and plays. The cloud slots have a class of their own.
 using Fivefold.Engine.Platform;
 using Fivefold.Game.scene;
 using Fivefold.Game.services;
@@ -37,13 +36,6 @@ public sealed class BadInputTests
                 yield return [key, d];
     }
 
-    public static IEnumerable<object[]> CloudCases()
-    {
-        foreach (var slot in new[] { "merge", "blocks", "rings", "PPK_USER_PROGRESS_SAVE_KEY", "LEVEL_TYPE_SAVE_KEY", "PPK_SFX_SAVE_KEY" })
-            for (var d = 0; d < Damage.Length; d++)
-                yield return [slot, d];
-    }
-
     [Theory]
     [MemberData(nameof(StoreCases))]
     public void A_damaged_store_key_never_stops_the_game(string key, int damage)
@@ -73,20 +65,7 @@ public sealed class BadInputTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(CloudCases))]
-    public void A_damaged_cloud_slot_never_stops_the_game(string slot, int damage)
-    {
-        var client = new ScriptedGameServicesClient();
-        client.Saves[slot] = Encoding.ASCII.GetBytes(Damage[damage].Text(slot));
-        var game = Array.IndexOf(GameIds, slot) >= 0 ? slot : "merge";
-        var run = new SoakRun(game, seed: damage, clients: Clients(client));
-        run.Play(MovesAfter, reopenEvery: int.MaxValue);
-        Assert.Empty(run.Faults);
-        Assert.True(run.Board is not null, "No board after the cloud copy was read.");
-    }
-
-    private static PlatformClients Clients(IGameServicesClient client) => new() { GameServices = client };
+    internal static PlatformClients Clients(IGameServicesClient client) => new() { GameServices = client };
 
     private static bool LooksLikeJsonObject(string text)
     {
