@@ -47,7 +47,7 @@ public sealed class ServiceCatalogue
             new("ACH_THEME_5", "Hue Hunter", "Buy a game's fifth paid theme"),
             new("ACH_THEME_6", "Spectrum", "Buy a game's sixth paid theme"),
             new("ACH_THEME_7", "Full Rainbow", "Buy a game's seventh paid theme"),
-            new("ACH_OPEN_LINK", "Curious", "Tap About Fivefold in the quit panel"),
+            new("ACH_OPEN_LINK", "Curious", "Follow example.org/fivefold in the About card"),
             new("ACH_LEVEL_MODERATE", "Stepping Up", "Switch to the moderate level"),
             new("ACH_LEVEL_HARD", "No Fear", "Switch to the hard level"),
         ]);

@@ -10,6 +10,8 @@ public static class AboutBuilder
 {
     public const string ProgramLicence = "Fivefold is free software under the MIT licence.";
     public const string FontLicence = "Its font, DejaVu Sans, comes under the DejaVu fonts licence.";
+    public const string Url = "https://example.org/fivefold";
+    public const string LinkLabel = "example.org/fivefold";
 
     public static AboutCard Build(GameObject root)
     {
@@ -25,6 +27,12 @@ public static class AboutBuilder
         Line(card, "SavesCaption", "Your saves are kept in:", 32, -390, true);
         var folder = Line(card, "Folder", "", 26, -445, false);
         var hint = Line(card, "Hint", "", 26, -500, false);
+
+        // The address is its own label, so it can be read and typed where no browser opens.
+        var link = SceneBuilder.TextButton(card, "Link", LinkLabel, ThemeColor.Accent, ThemeColor.Ink);
+        link.gameObject.AnchorMin = link.gameObject.AnchorMax = new Vector2(0.5f, 0);
+        link.gameObject.AnchoredPosition = new Vector2(0, 255);
+        link.gameObject.AddBehaviour(new OpenUrlButton { url = Url });
 
         var open = SceneBuilder.TextButton(card, "OpenFolder", "Open the folder", ThemeColor.Accent, ThemeColor.Ink);
         open.gameObject.AnchorMin = open.gameObject.AnchorMax = new Vector2(0.5f, 0);

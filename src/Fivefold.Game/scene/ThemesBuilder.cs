@@ -8,9 +8,6 @@ namespace Fivefold.Game.scene;
 
 public static class ThemesBuilder
 {
-    /// <summary>Where the quit panel's link leads.</summary>
-    public const string AboutUrl = "https://example.org/fivefold";
-
     public const int PreviewColumns = 4;
     public static readonly Vector2 PreviewSize = new(200, 290);
 

@@ -45,10 +45,10 @@ public class AchievementTextsTests
         var label = button.Find("Label")!.GetBehaviour<Text>()!.Value;
         GameObject? panel = button;
         while (panel is not null && !panel.Name.EndsWith("Panel", StringComparison.Ordinal)) panel = panel.Parent;
-        Assert.Equal("QuitPanel", panel?.Name);
+        Assert.Equal("AboutPanel", panel?.Name);
 
         var text = Description(Achievements.ACH_OPEN_LINK);
         Assert.Contains(label, text);
-        Assert.Contains("quit panel", text);
+        Assert.Contains("About card", text);
     }
 }
