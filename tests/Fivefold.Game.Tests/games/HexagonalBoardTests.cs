@@ -68,7 +68,7 @@ public class HexagonalBoardTests
     [InlineData(2, 2)] // even column: at rows 1 and 2
     public void ATapAnywhereOnAHexagonReachesThatHexagon(int cx, int cy)
     {
-        var h = Hex(5, 5, Fixtures.Filled(5, 5));
+        var h = Hex(5, 5, Fixtures.Filled(5, 5, (0, 4))); // one hole, or the full board is lost at load
         h.Settle();
         var board = h.Merge;
         var tile = board.At(new GridCoord(cx, cy))!;

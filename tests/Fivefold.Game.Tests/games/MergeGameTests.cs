@@ -207,6 +207,18 @@ public class MergeGameTests
     }
 
     [Fact]
+    public void AStoredFullBoardIsLostAtLoadAndOffersTheLastChance()
+    {
+        // What a stop between the arrivals' save and the game-over test leaves behind: full, yet not marked lost.
+        var h = Board(5, 5, Fixtures.Filled(5, 5).ToList());
+        Assert.True(h.Merge.gameState.IsGameOver);
+        Assert.True(h.Merge.isAnimating);
+        Assert.Contains("\"isGameOver\":true", h.Store.GetString("merge"));
+        Assert.True(h.Find("LastChancePanel").ActiveSelf);
+        Assert.All(GameHarness.Numbers(h.Merge).Cast<int>(), n => Assert.True(n > 0)); // the board is kept as stored
+    }
+
+    [Fact]
     public void TwoMovesThatBothEndOnTheFullBoardRaiseOneLossAndTheOfferStays()
     {
         // Three holes; each move frees one cell and fills another, so the arrivals of the two moves fill the board

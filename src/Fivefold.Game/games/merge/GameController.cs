@@ -44,7 +44,12 @@ public class GameController : BaseGameController<GameState>
         isAnimating = false;
         movesInFlight = 0;
         currentBrick = null;
-        if (LoadGame()) return;
+        if (LoadGame())
+        {
+            // A stop between the arrivals' save and the game-over test leaves a full board that was never called lost.
+            CheckGameOver();
+            return;
+        }
         gameState.Score = 0;
         gameState.IsGameOver = false;
         SpawnStartingBricks();
