@@ -84,16 +84,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
-        // A clear is far cheaper than a filled rectangle under software GL: clear to the screen's colour and fill only the bars.
-        Raylib.ClearBackground(ToColor(color));
-        var rect = ContentRect();
-        DrawBars(rect, ToColor(Darker(color)));
-        // Whatever moves past the design area stays inside it, as it would on a phone's screen.
-        Rlgl.DrawRenderBatchActive();
+        // Clears cost far less than filled rectangles under software GL: the bars' colour everywhere, then the
+        // screen's colour inside the scissor that keeps whatever moves past the design area inside it, as on a phone.
+        Raylib.ClearBackground(ToColor(Darker(color)));
+        var (x, yFromTop, w, h) = ContentPixels(ContentRect());
         Rlgl.EnableScissorTest();
-        var (x, yFromTop, w, h) = ContentPixels(rect);
         Scissor(x, yFromTop, w, h);
         clipping = true;
+        Raylib.ClearBackground(ToColor(color));
     }
 
     /// <summary>The same clearing as <see cref="Clear"/>, cut to a rectangle of whole pixels that covers the region.</summary>
@@ -121,18 +119,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var high = box.WindowToDesign(new Vector2(x1 + Spill, y0 - Spill) / pixelScale);
         min = Vector2.Min(min, low);
         max = Vector2.Max(max, high);
-    }
-
-    /// <summary>The letterbox bars: the window outside the design area.</summary>
-    private void DrawBars(Rectangle content, Color bar)
-    {
-        var window = box.Window;
-        var right = content.X + content.Width;
-        var bottom = content.Y + content.Height;
-        if (content.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, content.X, window.Y), bar);
-        if (right < window.X) Raylib.DrawRectangleRec(new Rectangle(right, 0, window.X - right, window.Y), bar);
-        if (content.Y > 0) Raylib.DrawRectangleRec(new Rectangle(content.X, 0, content.Width, content.Y), bar);
-        if (bottom < window.Y) Raylib.DrawRectangleRec(new Rectangle(content.X, bottom, content.Width, window.Y - bottom), bar);
     }
 
     private Rectangle ContentRect()
