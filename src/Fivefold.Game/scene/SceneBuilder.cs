@@ -153,7 +153,7 @@ public static class SceneBuilder
 
         var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 760), PanelSortingOrder, 0.08f);
         var (panelRoot, content, dimButton, card) = (parts.Root, parts.Content, parts.DimButton, parts.Card);
-        Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
+        Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 90));
         var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
         var easy = TextButton(card, "Easy", "Easy", ThemeColor.Empty, ThemeColor.Strong);
         var moderate = TextButton(card, "Moderate", "Moderate", ThemeColor.Empty, ThemeColor.Strong);
