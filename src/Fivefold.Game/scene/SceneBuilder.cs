@@ -147,8 +147,11 @@ public static class SceneBuilder
         var toggle = gear.AddBehaviour(new Toggle());
         // The button answers the tap, so it flips the toggle.
         gear.GetBehaviour<Button>()!.Click += () => toggle.IsOn = !toggle.IsOn;
-        var badge = Ui.Box(gear, "DifficultyToggle", new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
-        badge.AddBehaviour(new Image(Rgba.Parse("#E0533D"), ShapeKind.Circle, false));
+        // Shown only while a harder level is on, and it names that level, so it is not mistaken for a notice.
+        var badge = Ui.Box(gear, "DifficultyToggle", new Vector2(1, 1), new Vector2(-6, -6), new Vector2(46, 46));
+        Ui.Panel(badge, ThemeColor.Accent, ShapeKind.Circle);
+        var initial = Ui.Label(badge, "Level", "", 30, ThemeColor.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        badge.AddBehaviour(new LevelBadge { label = initial });
         badge.LocalScale = Vector2.Zero;
 
         var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 760), PanelSortingOrder, 0.08f);
