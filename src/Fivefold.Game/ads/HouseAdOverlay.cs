@@ -357,9 +357,10 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
         if (boardTiles.Length > 0 && boardTiles[0].gameObject.Parent is { } parent) side = parent.RectSize.X;
         var (columns, rows) = (c.Columns, c.Rows);
         var hex = c.controller == "hex";
-        var w = side / (hex ? columns + 0.25f : Math.Max(columns, rows));
-        var h = hex ? side / (rows + 0.5f) : w;
-        var tileSize = hex ? new Vector2(MathF.Min(w / 0.75f, h / 0.866f), h) * 0.94f : new Vector2(w, h) * 0.9f;
+        // Flat-topped hexagons: as wide as 1 / 0.866 of their height, a column every three quarters of that width.
+        var h = hex ? MathF.Min(side / (rows + 0.5f), side * 0.866f / (0.75f * (columns - 1) + 1)) : side / Math.Max(columns, rows);
+        var w = hex ? 0.75f * h / 0.866f : h;
+        var tileSize = hex ? new Vector2(h / 0.866f, h) * 0.96f : new Vector2(w, h) * 0.9f;
         for (var i = 0; i < boardTiles.Length; i++)
         {
             var (r, col) = (i / BoardPlaces, i % BoardPlaces);
