@@ -12,8 +12,14 @@ public sealed class HouseAdCreative
     public string tagline { get; set; } = "";
     /// <summary>Sixteen cells, row by row from the top left: a theme colour index, or -1 for an empty cell.</summary>
     public int[] colors { get; set; } = [];
-    /// <summary>The number drawn on each cell; 0 draws none.</summary>
+    /// <summary>The number drawn on each cell; 0 draws none. On a rings board: which rings stand there (1 big, 2 middle, 4 small).</summary>
     public int[] numbers { get; set; } = [];
+    /// <summary>The pictured board's size, at most four by four: the cells are read row by row over this many columns.</summary>
+    public int columns { get; set; } = 4;
+    public int rows { get; set; } = 4;
+
+    public int Columns => Math.Clamp(columns, 1, 4);
+    public int Rows => Math.Clamp(rows, 1, 4);
 
     [JsonIgnore] public string title = "";
     [JsonIgnore] public string controller = "";

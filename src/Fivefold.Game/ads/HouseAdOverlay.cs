@@ -48,6 +48,10 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     public Text timerText = null!;
     public GameObject progressTrack = null!;
     public GameObject progressBar = null!;
+    public const string RingsName = "Rings";
+
+    public Image? boardField;
+    /// <summary>Four by four places; a creative's board uses as many as it has cells.</summary>
     public Image[] boardTiles = [];
     public Text[] boardLabels = [];
     public Button closeButton = null!;
@@ -165,7 +169,7 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     private void PaintBanner(int pick)
     {
         var c = Creative(pick);
-        var theme = ThemeController.Instance.CurrentTheme;
+        var theme = ThemeController.Instance.ThemeOf(c.game);
         bannerPick = pick;
         bannerGame = c.game;
         bannerTitle.Value = c.title;
@@ -225,12 +229,12 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     {
         if (showing) return false;
         var c = Creative(pick);
-        var theme = ThemeController.Instance.CurrentTheme;
+        var theme = ThemeController.Instance.ThemeOf(c.game);
         fullGame = c.game;
         headline.Value = c.title;
         tagline.Value = c.tagline;
         sponsorText.Value = sponsor;
-        for (var i = 0; i < boardTiles.Length; i++) Paint(boardTiles[i], boardLabels[i], c, i, theme);
+        PaintBoard(c, theme);
 
         shownKind = kind;
         clicked = false;
@@ -342,20 +346,69 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     // The expanded banner's strip: the board's second row and the cell below its start, a glimpse of play.
     private static int StripCell(int i) => i < 4 ? 4 + i : 8;
 
+    /// <summary>
+    /// The full-screen board as the advertised game's own: its number of cells, hexagons interlocking in columns
+    /// with every other column half a cell higher, and its field colour.
+    /// </summary>
+    private void PaintBoard(HouseAdCreative c, ThemePreset theme)
+    {
+        if (boardField is not null) boardField.Color = theme.fieldColor;
+        var side = AdsBoardSide;
+        if (boardTiles.Length > 0 && boardTiles[0].gameObject.Parent is { } parent) side = parent.RectSize.X;
+        var (columns, rows) = (c.Columns, c.Rows);
+        var hex = c.controller == "hex";
+        // Flat-topped hexagons: as wide as 1 / 0.866 of their height, a column every three quarters of that width.
+        var h = hex ? MathF.Min(side / (rows + 0.5f), side * 0.866f / (0.75f * (columns - 1) + 1)) : side / Math.Max(columns, rows);
+        var w = hex ? 0.75f * h / 0.866f : h;
+        var tileSize = hex ? new Vector2(h / 0.866f, h) * 0.96f : new Vector2(w, h) * 0.9f;
+        for (var i = 0; i < boardTiles.Length; i++)
+        {
+            var (r, col) = (i / BoardPlaces, i % BoardPlaces);
+            var o = boardTiles[i].gameObject;
+            var used = r < rows && col < columns;
+            o.SetActive(used);
+            if (!used) continue;
+            var lift = hex ? ((col & 1) == 1 ? 0.25f : -0.25f) * h : 0f;
+            o.AnchoredPosition = new Vector2((col - (columns - 1) / 2f) * w, ((rows - 1) / 2f - r) * h + lift);
+            o.SizeDelta = tileSize;
+            Paint(boardTiles[i], boardLabels[i], c, r * columns + col, theme);
+        }
+    }
+
+    private const int BoardPlaces = 4;
+    private const float AdsBoardSide = 620;
+
     private static void Paint(Image tile, Text label, HouseAdCreative c, int cell, ThemePreset theme)
     {
         var color = c.ColorAt(cell);
-        tile.Shape = c.controller switch { "hex" => ShapeKind.Hexagon, "rings" => ShapeKind.Ring, _ => ShapeKind.RoundedRect };
+        var rings = tile.gameObject.Find(RingsName);
+        if (c.controller == "rings")
+        {
+            // A rings cell is a well holding up to three rings of one colour, as on the board.
+            tile.Shape = ShapeKind.RoundedRect;
+            tile.Color = theme.emptyColor;
+            label.Value = "";
+            if (rings is null) return;
+            rings.SetActive(color >= 0);
+            var mask = c.NumberAt(cell) is var m && m > 0 ? m : 1;
+            var ringColor = theme.ringColors.Length > 0 ? ThemePreset.Pick(theme.ringColors, color) : ThemePreset.Pick(theme.spriteColors, color);
+            for (var i = 0; i < rings.ChildCount; i++)
+            {
+                var ring = rings.Children[i];
+                ring.SetActive((mask & (1 << i)) != 0);
+                if (ring.GetBehaviour<Image>() is { } image) image.Color = ringColor;
+            }
+            return;
+        }
+        rings?.SetActive(false);
+        tile.Shape = c.controller == "hex" ? ShapeKind.Hexagon : ShapeKind.RoundedRect;
         if (color < 0)
         {
             tile.Color = theme.emptyColor;
-            if (tile.Shape == ShapeKind.Ring) tile.Shape = ShapeKind.Circle;
             label.Value = "";
             return;
         }
-        tile.Color = c.controller == "rings" && theme.ringColors.Length > 0
-            ? ThemePreset.Pick(theme.ringColors, color)
-            : ThemePreset.Pick(theme.spriteColors, color);
+        tile.Color = ThemePreset.Pick(theme.spriteColors, color);
         var number = c.NumberAt(cell);
         label.Value = number > 0 ? NumberText.Of(number) : "";
         label.Color = ThemePreset.Pick(theme.labelColors, color);

@@ -19,7 +19,7 @@ public static class AboutBuilder
             SceneBuilder.PanelSortingOrder + 10, 0.08f);
         var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         content.AddBehaviour(new Pause());
-        Ui.Label(card, "Title", "About Fivefold", 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
+        Ui.Label(card, "Title", "About Fivefold", 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(640, 90));
         var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
         var version = Line(card, "Version", "", 40, -170, true);
         Line(card, "ProgramLicence", ProgramLicence, 30, -250, false);

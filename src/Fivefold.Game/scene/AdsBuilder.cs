@@ -149,7 +149,8 @@ public static class AdsBuilder
             new Vector2(800, 120));
 
         var board = Ui.Box(card, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(620, 620));
-        Fill(board, ThemeColor.Field, roundness: 0.06f, shadow: true);
+        // Painted in the advertised game's colours at show time, not in those of the game on screen.
+        o.boardField = board.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect) { Roundness = 0.06f, Shadow = true });
         const float pitch = 149, side = 134;
         o.boardTiles = new Image[BoardSide * BoardSide];
         o.boardLabels = new Text[BoardSide * BoardSide];
@@ -184,6 +185,18 @@ public static class AdsBuilder
         var labelObject = cell.Scene.Create("Label", cell);
         labelObject.Stretch();
         var label = labelObject.AddBehaviour(new Text("", 40, Rgba.White) { HeightFraction = 0.42f });
+        // The rings a rings cell may hold, in the game's own three widths; hidden on the other boards.
+        var rings = cell.Scene.Create(HouseAdOverlay.RingsName, cell);
+        rings.Stretch();
+        foreach (var (name, diameter, thickness) in RingsBuilder.RingShapes)
+        {
+            var ring = Ui.Box(rings, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            ring.AnchorMin = new Vector2(0.5f - diameter / 2);
+            ring.AnchorMax = new Vector2(0.5f + diameter / 2);
+            ring.SizeDelta = Vector2.Zero;
+            ring.AddBehaviour(new Image(Rgba.White, ShapeKind.Ring, false) { Thickness = thickness });
+        }
+        rings.SetActive(false);
         return (image, label);
     }
 

@@ -102,7 +102,7 @@ public static class ComfortsBuilder
     private static HelpCard BuildHelpCard(GameObject parent, GameSelector selector)
     {
         var (content, card, dim, close) = Card(parent, "HelpCard", new Vector2(900, 1320), SceneBuilder.PanelSortingOrder);
-        var title = Ui.Label(card, "Title", "", 58, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(680, 84));
+        var title = Ui.Label(card, "Title", "", 58, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(640, 84));
         var frame = Ui.Box(card, "PictureFrame", new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(560, 320));
         Ui.Panel(frame, ThemeColor.Field, roundness: 0.08f);
         var picture = Ui.Box(frame, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 300));
@@ -112,8 +112,9 @@ public static class ComfortsBuilder
                 new Vector2(800, 46), bold: false);
         var ok = SceneBuilder.TextButton(card, "GotIt", "Got it", ThemeColor.Accent, ThemeColor.Ink);
         ok.gameObject.AnchorMin = ok.gameObject.AnchorMax = new Vector2(0.5f, 0);
-        ok.gameObject.AnchoredPosition = new Vector2(0, 90);
-        Ui.Label(card, "Hint", "F1 shows this card again", 30, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 24),
+        // The hint stands under the button with room to breathe, and clear of the card's edge.
+        ok.gameObject.AnchoredPosition = new Vector2(0, 150);
+        Ui.Label(card, "Hint", "F1 shows this card again", 30, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 52),
             new Vector2(600, 40), bold: false);
         var help = content.Parent!.AddBehaviour(new HelpCard
         {
@@ -127,7 +128,7 @@ public static class ComfortsBuilder
     private static StatisticsPanel BuildStatisticsPanel(GameObject parent, GameSelector selector)
     {
         var (content, card, dim, close) = Card(parent, "StatisticsPanel", new Vector2(900, 1240), SceneBuilder.PanelSortingOrder);
-        var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(680, 84));
+        var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(640, 84));
         string[] names = ["Games played", "Best score", "Average score", "Last score", "Longest game", "Coins earned", "Boosters used"];
         var values = new Text[names.Length];
         var tabs = new Button[3];
@@ -186,7 +187,7 @@ public static class ComfortsBuilder
     private static ConfirmPanel BuildConfirmPanel(GameObject parent)
     {
         var (content, card, dim, close) = Card(parent, "ConfirmPanel", new Vector2(860, 620), ConfirmSortingOrder);
-        var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(660, 84));
+        var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(600, 84));
         var question = Ui.Label(card, "Question", "", 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -200),
             new Vector2(780, 56), bold: false);
         var confirm = SceneBuilder.TextButton(card, "Confirm", "", ThemeColor.Accent, ThemeColor.Ink);

@@ -37,7 +37,8 @@ public static class JoinBuilder
             coinProbability = preset.coinProbability,
             fieldTransform = cells,
             fieldAnimator = fieldAnimator,
-            brickTemplate = Templates.Tile(preset.moveDuration),
+            // Every tile here lands after a fall it was seen making: it settles rather than popping in from small.
+            brickTemplate = Templates.Tile(preset.moveDuration, land: TileClips.Settle),
         };
         game.AddBehaviour(controller);
         return controller;

@@ -19,7 +19,7 @@ public static class RingsBuilder
 
     // Outer diameter and thickness (a fraction of the outer radius) of each place, as fractions of the cell:
     // three widths with clear gaps between them.
-    private static readonly (string Name, float Diameter, float Thickness)[] RingShapes =
+    internal static readonly (string Name, float Diameter, float Thickness)[] RingShapes =
     {
         ("BigRing", 0.86f, 0.2326f),
         ("MiddleRing", 0.58f, 0.2931f),

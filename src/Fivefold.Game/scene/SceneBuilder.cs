@@ -15,6 +15,7 @@ public static class SceneBuilder
     /// <summary>The widest square the layout gives a board, and where its centre stands.</summary>
     public static readonly Vector2 BoardArea = new(1000, 1000);
     public const float BoardCentreY = 1000;
+    public const string LockedGameEarnText = "Play to earn coins: merges, joins, placed figures and cleared rings drop them.";
     public const int HighlightSortingOrder = 200;
     public const int PanelSortingOrder = 300;
     /// <summary>The middle of the design height, where cards stand.</summary>
@@ -95,10 +96,15 @@ public static class SceneBuilder
             new Vector2(480, 80));
         var toggles = Ui.Box(navigation, "Toggles", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(600, 30));
 
-        var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 380));
+        var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 520));
         Ui.Panel(cover, ThemeColor.Surface, roundness: 0.12f, raycast: true, shadow: true);
         Ui.Label(cover, "Caption", "Locked", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
-        var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 200), new Vector2(0, 80), cover);
+        var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 350), new Vector2(0, 235), cover);
+        // A player short of coins learns where they come from without leaving the card.
+        var earnLines = HelpCard.Wrap(LockedGameEarnText, 32);
+        for (var i = 0; i < earnLines.Count; i++)
+            Ui.Label(cover, "HowToEarn", earnLines[i], 32, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 150 - 40 * i),
+                new Vector2(580, 40), bold: false);
 
         // The booster row keeps clear of the restart and help buttons at its ends.
         var rowWidth = root.Scene.DesignSize.X - 2 * (ComfortsBuilder.SideButtonsReach + 16);
@@ -141,13 +147,16 @@ public static class SceneBuilder
         var toggle = gear.AddBehaviour(new Toggle());
         // The button answers the tap, so it flips the toggle.
         gear.GetBehaviour<Button>()!.Click += () => toggle.IsOn = !toggle.IsOn;
-        var badge = Ui.Box(gear, "DifficultyToggle", new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
-        badge.AddBehaviour(new Image(Rgba.Parse("#E0533D"), ShapeKind.Circle, false));
+        // Shown only while a harder level is on, and it names that level, so it is not mistaken for a notice.
+        var badge = Ui.Box(gear, "DifficultyToggle", new Vector2(1, 1), new Vector2(-6, -6), new Vector2(46, 46));
+        Ui.Panel(badge, ThemeColor.Accent, ShapeKind.Circle);
+        var initial = Ui.Label(badge, "Level", "", 30, ThemeColor.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        badge.AddBehaviour(new LevelBadge { label = initial });
         badge.LocalScale = Vector2.Zero;
 
         var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 760), PanelSortingOrder, 0.08f);
         var (panelRoot, content, dimButton, card) = (parts.Root, parts.Content, parts.DimButton, parts.Card);
-        Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 90));
+        Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 90));
         var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
         var easy = TextButton(card, "Easy", "Easy", ThemeColor.Empty, ThemeColor.Strong);
         var moderate = TextButton(card, "Moderate", "Moderate", ThemeColor.Empty, ThemeColor.Strong);

@@ -201,7 +201,7 @@ public static class ServicesBuilder
         var parts = Card(parent, "ReviewPanel", 1000, new Vector2(820, 640), DialogSortingOrder);
         var card = parts.Card;
         Ui.Label(card, "Title", "Enjoying Fivefold?", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95),
-            new Vector2(600, 90));
+            new Vector2(560, 90));
         Ui.Label(card, "Subtitle", "Tap a star to rate it.", 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -170),
             new Vector2(700, 56), bold: false);
         var close = CloseButton(card);
@@ -223,7 +223,7 @@ public static class ServicesBuilder
     {
         var parts = Card(parent, "ConsentPanel", 1000, new Vector2(900, 900), ConsentSortingOrder);
         var card = parts.Card;
-        Ui.Label(card, "Title", "Your privacy", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(700, 90));
+        Ui.Label(card, "Title", "Your privacy", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(640, 90));
         var lines = new[]
         {
             "Fivefold is free because it shows adverts.",

@@ -10,7 +10,7 @@ namespace Fivefold.Game.scene;
 
 public static class Templates
 {
-    public static Template Tile(float moveDuration, ShapeKind shape = ShapeKind.RoundedRect) =>
+    public static Template Tile(float moveDuration, ShapeKind shape = ShapeKind.RoundedRect, KeyframeClip? land = null) =>
         new("Brick", new Vector2(0.5f, 0.5f), new Vector2(120, 120), o =>
         {
             var body = o.AddBehaviour(new Image(Rgba.White, shape) { Roundness = 0.2f, Shadow = true });
@@ -21,7 +21,7 @@ public static class Templates
             picture.Stretch(12);
             var pictureImage = picture.AddBehaviour(new Image(Rgba.White, ShapeKind.None, false));
             picture.SetActive(false);
-            TileClips.ForTile(o.AddBehaviour(new Animator()));
+            TileClips.ForTile(o.AddBehaviour(new Animator()), land);
             var brick = new NumberedBrick { label = text, labelImage = pictureImage, moveDuration = moveDuration, sprite = body };
             o.AddBehaviour(brick);
         });

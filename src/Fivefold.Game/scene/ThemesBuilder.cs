@@ -112,7 +112,7 @@ public static class ThemesBuilder
     {
         var button = SceneBuilder.IconButton(card, "SoundSwitch", "sound-on", new Vector2(0, 1), new Vector2(80, -80), 88);
         var caption = Ui.Label(card, "SoundCaption", "", 26, ThemeColor.Text, new Vector2(0, 1), new Vector2(80, -150),
-            new Vector2(150, 40), bold: false);
+            new Vector2(130, 40), bold: false);
         var icon = button.gameObject.Find("Icon")!.GetBehaviour<Image>()!;
         var sfx = button.gameObject.AddBehaviour(new SfxButton { icon = icon, label = caption });
         SfxButton.Prepare(card.Scene.Runtime, sfx.sfxOn, sfx.sfxOff);

@@ -10,6 +10,12 @@ public static class TileClips
         Duration = 0.25f, Scale = new[] { (0f, 0.6f), (0.6f, 1.08f), (1f, 1f) },
     };
 
+    /// <summary>The landing of a tile that arrives by falling, seen all the way: it gives a little and settles, never popping in from small.</summary>
+    public static readonly KeyframeClip Settle = new()
+    {
+        Duration = 0.25f, Scale = new[] { (0f, 1f), (0.3f, 0.93f), (0.7f, 1.04f), (1f, 1f) },
+    };
+
     public static readonly KeyframeClip Merge = new()
     {
         Duration = 0.25f, Scale = new[] { (0f, 1f), (0.45f, 1.2f), (1f, 1f) },
@@ -44,6 +50,6 @@ public static class TileClips
         Alpha = new[] { (0f, 0f), (0.15f, 0.85f), (1f, 0f) },
     };
 
-    public static Animator ForTile(Animator a) => a
-        .Add("Land", Land).Add("Merge", Merge).Add("Blink", Blink).Add("Default", Default).Add("Destroy", Destroy);
+    public static Animator ForTile(Animator a, KeyframeClip? land = null) => a
+        .Add("Land", land ?? Land).Add("Merge", Merge).Add("Blink", Blink).Add("Default", Default).Add("Destroy", Destroy);
 }

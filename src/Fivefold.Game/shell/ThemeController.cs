@@ -72,6 +72,10 @@ public sealed class ThemeController
         CurrentTheme = theme;
     }
 
+    /// <summary>How another game looks: the current theme for the game on screen, otherwise that game's first theme.</summary>
+    public ThemePreset ThemeOf(string gameId) =>
+        string.Equals(gameId, currentGameId, StringComparison.Ordinal) ? currentTheme : Collection(gameId)[0];
+
     /// <summary>A game switch loads the new game's own themes; other changes leave the theme alone.</summary>
     public void OnProgressUpdate()
     {

@@ -4,6 +4,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
+using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 
 namespace Fivefold.Game.Tests.Ads;
@@ -123,10 +124,35 @@ public class HouseOverlayTests
         foreach (var preset in GamePresets.Load(resources))
         {
             var c = Assert.Single(list.creatives, x => x.game == preset.name);
-            Assert.Equal(HouseAdCreative.Cells, c.colors.Length);
-            Assert.True(c.numbers.Length is 0 or HouseAdCreative.Cells, preset.name);
+            // The picture is the game's board, or a four by four part of a larger one.
+            Assert.Equal((Math.Min(preset.columns, 4), Math.Min(preset.rows, 4)), (c.columns, c.rows));
+            Assert.Equal(c.columns * c.rows, c.colors.Length);
+            Assert.True(c.numbers.Length == 0 || c.numbers.Length == c.colors.Length, preset.name);
             Assert.False(string.IsNullOrWhiteSpace(c.tagline));
         }
+    }
+
+    [Theory]
+    [InlineData("merge", "join")]
+    [InlineData("rings", "blocks")]
+    [InlineData("hexa", "join")]
+    public void TheAdvertisedBoardIsPicturedInItsOwnSizeAndColours(string advertised, string current)
+    {
+        var h = new AdsHarness(store: AdsFixtures.StartingOn(current));
+        for (var pick = 0; h.Overlay.FullScreenGame != advertised; pick++)
+        {
+            Assert.True(pick < 5, "no creative for " + advertised);
+            h.Overlay.CloseFullScreen();
+            h.StepSeconds(1);
+            h.Overlay.ShowFullScreen(HouseAdKind.Interstitial, pick, 0, "Sponsored", new RecordingWatcher());
+        }
+        var shown = h.Overlay.boardTiles.Where(t => t.gameObject.ActiveSelf).ToList();
+        var preset = h.Selector.gamePresetsList.Single(p => p.name == advertised);
+        Assert.Equal(Math.Min(preset.columns, 4) * Math.Min(preset.rows, 4), shown.Count);
+        // Painted in the advertised game's colours, never in those of the game on screen.
+        var own = ThemeController.Instance.ThemeOf(advertised);
+        Assert.Equal(own.fieldColor, h.Overlay.boardField!.Color);
+        Assert.NotEqual(ThemeController.Instance.CurrentTheme.fieldColor, h.Overlay.boardField.Color);
     }
 
     [Fact]

@@ -21,7 +21,10 @@ public class DifficultyTests
         if (stored is not null) store.SetString("LEVEL_TYPE_SAVE_KEY", stored);
         var h = new GameHarness(1, store);
         Assert.Equal(expected, DifficultyManager.Instance!.currentLevelType);
-        Assert.Equal(expected == LevelType.Easy ? 0f : 1f, h.Find("DifficultyToggle").LocalScale.X);
+        var badge = h.Find("DifficultyToggle");
+        Assert.Equal(expected == LevelType.Easy ? 0f : 1f, badge.LocalScale.X);
+        // The mark names the level in force, so it does not read as a notice waiting to be read.
+        if (expected != LevelType.Easy) Assert.Equal(expected.ToString()[..1], badge.Find("Level")!.GetBehaviour<Engine.Visual.Text>()!.Value);
     }
 
     [Fact]

@@ -53,6 +53,8 @@ public class GameSelectorTests
         Assert.Equal(0.8f, h.Selector.currentGame.gameObject.AnimScale.X, 3);
         Assert.False(h.Find("LockCover").Find("Buy")!.ActiveSelf);
         Assert.True(h.Find("LockCover").Find("Loading")!.ActiveSelf);
+        // Short of coins, the card says where they come from.
+        Assert.StartsWith("Play to earn coins", h.Find("LockCover").Find("HowToEarn")!.GetBehaviour<Engine.Visual.Text>()!.Value);
         // A locked board still deals and shows its game.
         Assert.Equal(5, GameHarness.Numbers(h.Selector.currentGame).Cast<int>().Count(n => n > 0));
 

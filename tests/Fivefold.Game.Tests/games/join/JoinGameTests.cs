@@ -118,6 +118,25 @@ public class JoinGameTests
     }
 
     [Fact]
+    public void FallenAndDroppedTilesLandWithoutShrinking()
+    {
+        var h = JoinFixture.Board(FiveTwos);
+        var board = h.Join();
+        var old = board.field.Cast<NumberedBrick>().ToHashSet();
+        h.TapCell(board, 2, 1);
+        // Every tile that moves was seen moving at full size: its landing may give a little, never pop in from small.
+        var smallest = 1f;
+        for (var i = 0; i < 300 && (board.isAnimating || h.Runtime.IsAnimating); i++)
+        {
+            h.Step();
+            foreach (var b in board.field)
+                if (NumberedBrick.IsAlive(b)) smallest = MathF.Min(smallest, b!.gameObject.AnimScale.X);
+        }
+        Assert.Contains(board.field.Cast<NumberedBrick>(), b => !old.Contains(b));
+        Assert.InRange(smallest, 0.9f, 1f);
+    }
+
+    [Fact]
     public void StraightGroupOfFourConvergesFarthestFirstAndArrivesTogether()
     {
         var h = JoinFixture.Board(new[]

@@ -1,0 +1,20 @@
+// The mark on the options button while a harder level is on: the level's initial, so it reads as the level, not as an alert.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+
+namespace Fivefold.Game.shell;
+
+public sealed class LevelBadge : Behaviour
+{
+    public Text label = null!;
+
+    // A level change reloads the scene, so the level read once at start holds for the badge's life.
+    protected override void Start() => label.Value = Initial(DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy);
+
+    public static string Initial(LevelType level) => level switch
+    {
+        LevelType.Moderate => "M",
+        LevelType.Hard => "H",
+        _ => "E",
+    };
+}
