@@ -176,12 +176,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                 if (figureController.IsBlocked) brick.sprite.RaycastTarget = false;
                 figureController.bricks.Add(brick);
             }
-        // The eye weighs a figure by its tiles, not its box: a J centred by its box looks low and to one side.
-        // Shifting every tile alike keeps their spacing, so placement, which counts from the lowest tile, is unchanged.
-        var mass = Vector2.Zero;
-        foreach (var b in figureController.bricks) mass += b.gameObject.AnchoredPosition;
-        if (figureController.bricks.Count > 0) mass /= figureController.bricks.Count;
-        foreach (var b in figureController.bricks) b.gameObject.AnchoredPosition -= mass;
         figureController.Rotate(rotation);
     }
 
