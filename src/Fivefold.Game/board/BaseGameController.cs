@@ -98,6 +98,25 @@ public abstract class BaseGameController : Behaviour
         return true;
     }
 
+    /// <summary>The world point of a cell's centre, or of a point between cells, as the board lays its tiles.</summary>
+    public Vector2 CellWorld(Vector2 coords)
+    {
+        var f = fieldTransform;
+        return Vector2.Transform(-f.Pivot * f.RectSize + GetBrickPosition(coords), f.WorldMatrix());
+    }
+
+    public Vector2 CellWorld(GridCoord c) => CellWorld(new Vector2(c.x, c.y));
+
+    // ---- feedback ----
+
+    /// <summary>Floats the points a move earned up from where they were made; every game calls it where it scores.</summary>
+    public void ShowScoreGain(int points, Vector2 world)
+    {
+        if (points <= 0 || !GameObject.IsAlive(fieldTransform)) return;
+        var s = GetBrickSize();
+        ScoreGain.Spawn(fieldTransform.Parent ?? fieldTransform, points, world, MathF.Min(s.X, s.Y));
+    }
+
     // ---- adjacency ----
 
     public virtual IReadOnlyList<GridCoord> GetAdjacentCoords(GridCoord c)

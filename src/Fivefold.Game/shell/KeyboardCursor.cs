@@ -235,12 +235,7 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     // ---- geometry and look ----
 
     /// <summary>The world centre of a cell, as the board lays its tiles.</summary>
-    public Vector2 CellWorld(GridCoord c)
-    {
-        var f = board!.fieldTransform;
-        var local = -f.Pivot * f.RectSize + board.GetBrickPosition(c);
-        return Vector2.Transform(local, f.WorldMatrix());
-    }
+    public Vector2 CellWorld(GridCoord c) => board!.CellWorld(c);
 
     private void PlaceOutline()
     {

@@ -294,6 +294,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             brick.PointerClick += OnBrickClick;
             gameState.Score += 1;
         }
+        ShowScoreGain(bricks.Count, CellWorld(Centre(cells, cells.Length)));
 
         if (Runtime.Random.Range(0f, 1f) < coinProbability)
         {
@@ -310,6 +311,13 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         if (AllSlotsEmpty()) SpawnNewFigures();
         SaveGame();
         CheckGameOver();
+    }
+
+    private static Vector2 Centre(IReadOnlyList<GridCoord> cells, int count)
+    {
+        var sum = Vector2.Zero;
+        for (var i = 0; i < count; i++) sum += new Vector2(cells[i].x, cells[i].y);
+        return sum / Math.Max(1, count);
     }
 
     // A figure dropped before it reached full size can round two tiles onto one cell; that is no placement.
@@ -360,6 +368,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             field[c.x, c.y] = null;
             gameState.Score += 1;
         }
+        if (cleared.Count > 0) ShowScoreGain(cleared.Count, CellWorld(Centre(cleared, cleared.Count)));
         SaveGame();
     }
 

@@ -228,6 +228,7 @@ public class GameControllerJoin : BaseGameController<GameState>
             Normalize(_ => onFallen());
         });
         gameState.Score += tapped.Number;
+        ShowScoreGain(tapped.Number, tapped.gameObject.WorldPosition);
     }
 
     private void SpawnCoinEffect(Vector2 world)
