@@ -196,6 +196,11 @@ public abstract class BaseGameController : Behaviour
 
     public virtual void HighlightFigures(bool active) { }
 
+    /// <summary>What the player calls one piece of this board, in the line that says what an armed booster wants.</summary>
+    public virtual string TargetNoun => "tile";
+
+    public virtual string RemoveFigureHint => "Tap a figure to throw it away.";
+
     public void SetSortingOrder(GameObject target, bool active)
     {
         var applier = target.GetBehaviour<SortingOrderApplier>() ?? target.AddBehaviour(new SortingOrderApplier());

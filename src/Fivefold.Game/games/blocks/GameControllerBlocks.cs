@@ -445,6 +445,8 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         foreach (var slot in figureControllers) RemoveFigure.Execute(slot);
     }
 
+    public override string TargetNoun => "block";
+
     public override void HighlightFigures(bool active)
     {
         foreach (var slot in figureControllers)

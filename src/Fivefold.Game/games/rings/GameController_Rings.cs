@@ -471,6 +471,10 @@ public class GameController_Rings : BaseGameController<GameStateRings>
             }
     }
 
+    public override string TargetNoun => "cell";
+
+    public override string RemoveFigureHint => "Tap the waiting rings to swap them.";
+
     public override void HighlightFigures(bool active)
     {
         if (IsOnOffer(nextRing)) SetSortingOrder(nextRing!.gameObject, active);
