@@ -109,6 +109,12 @@ public abstract class BaseGameController : Behaviour
 
     // ---- feedback ----
 
+    /// <summary>While true the board lights what a tap on the pointed cell would do; the shell passes hovers on meanwhile.</summary>
+    public virtual bool LightsPointedCell => false;
+
+    /// <summary>The cell under the pointer or the keyboard cursor changed (null: none); told only on a change.</summary>
+    public virtual void LightPointed(GridCoord? cell) { }
+
     /// <summary>Floats the points a move earned up from where they were made; every game calls it where it scores.</summary>
     public void ShowScoreGain(int points, Vector2 world)
     {
