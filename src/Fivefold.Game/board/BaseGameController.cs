@@ -78,6 +78,15 @@ public abstract class BaseGameController : Behaviour
     /// <summary>The same mapping into a buffer of at least as many cells as tiles, for callers that ask every frame.</summary>
     public bool TryGetCoords(IReadOnlyList<GameObject> tiles, GridCoord[] coords)
     {
+        MapToCells(tiles, coords);
+        for (var i = 0; i < tiles.Count; i++)
+            if (!InBounds(coords[i]) || NumberedBrick.IsAlive(field[coords[i].x, coords[i].y])) return false;
+        return true;
+    }
+
+    /// <summary>The cell under each tile of a group held over the board, on the board or beside it.</summary>
+    public void MapToCells(IReadOnlyList<GameObject> tiles, GridCoord[] coords)
+    {
         var anchor = tiles[0].WorldPosition;
         for (var i = 1; i < tiles.Count; i++)
         {
@@ -89,13 +98,10 @@ public abstract class BaseGameController : Behaviour
         for (var i = 0; i < tiles.Count; i++)
         {
             var p = tiles[i].WorldPosition;
-            var c = anchorCell + new GridCoord(
+            coords[i] = anchorCell + new GridCoord(
                 (int)MathF.Round((p.X - anchor.X) / s.X, MidpointRounding.ToEven),
                 (int)MathF.Round((p.Y - anchor.Y) / s.Y, MidpointRounding.ToEven));
-            if (!InBounds(c) || NumberedBrick.IsAlive(field[c.x, c.y])) return false;
-            coords[i] = c;
         }
-        return true;
     }
 
     /// <summary>The world point of a cell's centre, or of a point between cells, as the board lays its tiles.</summary>

@@ -19,15 +19,18 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     public int maxColorIndex = 6;
     /// <summary>The mark shown on each free cell a dragged figure would land on; none when absent.</summary>
     public Template? fitTemplate;
+    /// <summary>The mark shown on each board cell of a held figure that cannot land there; none when absent.</summary>
+    public Template? misfitTemplate;
 
     public const int StartingBricksCount = 9;
     public const float CoinEffectTime = 1.5f;
-    public const byte FitAlpha = 110;
+    public static readonly Rgba MisfitColor = new(214, 64, 64, 150);
 
     // Reused every frame of a drag, so following the pointer allocates nothing.
     private readonly List<GameObject> dragTiles = new(4);
     private GridCoord[] dragCells = new GridCoord[4];
     private readonly List<Image> fitMarks = new(4);
+    private readonly List<GameObject> misfitMarks = new(4);
 
     protected override void Start()
     {
@@ -234,10 +237,19 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             mark.SizeDelta = GetBrickSize() * BoardLook.TileFill;
             mark.SetActive(false);
             fitMarks.Add(mark.GetBehaviour<Image>()!);
+            if (misfitTemplate is null) continue;
+            var misfit = misfitTemplate.Instantiate(fieldTransform);
+            misfit.AnchorMin = misfit.AnchorMax = Vector2.Zero;
+            misfit.SizeDelta = mark.SizeDelta;
+            misfit.SetActive(false);
+            misfitMarks.Add(misfit);
         }
     }
 
-    /// <summary>While a figure is dragged, marks the free cells it would land on if let go now.</summary>
+    /// <summary>
+    /// While a figure is dragged, marks the free cells it would land on if let go now; held over the board where it
+    /// cannot land, marks its cells on the board as a misfit instead.
+    /// </summary>
     public void Update()
     {
         if (fitMarks.Count == 0) return;
@@ -245,6 +257,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         foreach (var slot in figureControllers)
             if (slot.IsDragged && slot.HasFigure) dragged = slot;
         var shown = 0;
+        var misfits = 0;
         if (dragged is not null)
         {
             dragTiles.Clear();
@@ -252,7 +265,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             if (dragCells.Length < dragTiles.Count) dragCells = new GridCoord[dragTiles.Count];
             if (TryGetCoords(dragTiles, dragCells) && AllDistinct(dragCells, dragTiles.Count) && dragTiles.Count <= fitMarks.Count)
             {
-                var colour = dragged.bricks[0].sprite.Color with { A = FitAlpha };
+                var colour = dragged.bricks[0].sprite.Color with { A = 255 };
                 for (; shown < dragTiles.Count; shown++)
                 {
                     var mark = fitMarks[shown];
@@ -261,8 +274,27 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                     mark.gameObject.SetActive(true);
                 }
             }
+            else if (misfitMarks.Count >= dragTiles.Count)
+            {
+                MapToCells(dragTiles, dragCells);
+                for (var i = 0; i < dragTiles.Count; i++)
+                {
+                    if (!InBounds(dragCells[i])) continue;
+                    var mark = misfitMarks[misfits++];
+                    mark.AnchoredPosition = GetBrickPosition(dragCells[i]);
+                    // Over the tiles that block the figure, not under them.
+                    if (!mark.ActiveSelf)
+                    {
+                        mark.SetAsLastSibling();
+                        mark.SetActive(true);
+                    }
+                }
+            }
         }
-        for (var i = shown; i < fitMarks.Count; i++) fitMarks[i].gameObject.SetActive(false);
+        for (var i = shown; i < fitMarks.Count; i++)
+            if (fitMarks[i].gameObject.ActiveSelf) fitMarks[i].gameObject.SetActive(false);
+        for (var i = misfits; i < misfitMarks.Count; i++)
+            if (misfitMarks[i].ActiveSelf) misfitMarks[i].SetActive(false);
     }
 
     /// <summary>The player let go of a dragged figure: place it on the free cells under it, or leave it to glide home.</summary>
