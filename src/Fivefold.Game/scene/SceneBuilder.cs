@@ -112,9 +112,9 @@ public static class SceneBuilder
         boostersBlocker.SetActive(false);
 
         // Over the carousel's title, which the blocker dims meanwhile; taps pass through to the blocker.
-        var hint = Ui.Box(o, "BoosterHint", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(960, 110));
+        var hint = Ui.Box(o, "BoosterHint", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(800, 110));
         Ui.Panel(hint, ThemeColor.Surface, roundness: 1f, shadow: true).RaycastTarget = false;
-        var hintText = Ui.Label(hint, "Line", "", 44, ThemeColor.Strong, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 90));
+        var hintText = Ui.Label(hint, "Line", "", 44, ThemeColor.Strong, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 90));
         hint.SortingOrder = HighlightSortingOrder + 1;
         var boosterHint = hint.AddBehaviour(new BoosterHint { text = hintText });
 

@@ -25,6 +25,9 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     public const int StartingBricksCount = 9;
     public const float CoinEffectTime = 1.5f;
     public static readonly Rgba MisfitColor = new(214, 64, 64, 150);
+    // A figure held over the board shows through, so it never reads as placed; fainter still where it cannot land.
+    public const float HeldFitAlpha = 0.8f;
+    public const float HeldMisfitAlpha = 0.5f;
 
     // Reused every frame of a drag, so following the pointer allocates nothing.
     private readonly List<GameObject> dragTiles = new(4);
@@ -274,10 +277,10 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                     mark.gameObject.SetActive(true);
                 }
             }
-            else if (misfitMarks.Count >= dragTiles.Count)
+            else
             {
                 MapToCells(dragTiles, dragCells);
-                for (var i = 0; i < dragTiles.Count; i++)
+                for (var i = 0; i < dragTiles.Count && misfitMarks.Count >= dragTiles.Count; i++)
                 {
                     if (!InBounds(dragCells[i])) continue;
                     var mark = misfitMarks[misfits++];
@@ -290,6 +293,13 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                     }
                 }
             }
+        }
+        foreach (var slot in figureControllers)
+        {
+            var alpha = !ReferenceEquals(slot, dragged) ? 1f
+                : shown > 0 ? HeldFitAlpha
+                : OverBoard(dragCells, dragTiles.Count) ? HeldMisfitAlpha : 1f;
+            if (slot.gameObject.AnimAlpha != alpha) slot.gameObject.AnimAlpha = alpha;
         }
         for (var i = shown; i < fitMarks.Count; i++)
             if (fitMarks[i].gameObject.ActiveSelf) fitMarks[i].gameObject.SetActive(false);
@@ -350,6 +360,13 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         var sum = Vector2.Zero;
         for (var i = 0; i < count; i++) sum += new Vector2(cells[i].x, cells[i].y);
         return sum / Math.Max(1, count);
+    }
+
+    private bool OverBoard(GridCoord[] cells, int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (InBounds(cells[i])) return true;
+        return false;
     }
 
     // A figure dropped before it reached full size can round two tiles onto one cell; that is no placement.

@@ -46,6 +46,8 @@ public class BlocksLandingMarkTests
         var marks = Shown(game, "FitMark");
         Assert.Equal(4, marks.Count);
         Assert.Empty(Shown(game, "MisfitMark"));
+        // The held figure shows through, unlike the placed blocks.
+        Assert.Equal(GameControllerBlocks.HeldFitAlpha, slot.gameObject.AnimAlpha);
         var placed = game.At(new GridCoord(6, 6))!.sprite.Color;
         var figure = slot.bricks[0].sprite.Color;
         foreach (var m in marks)
@@ -82,12 +84,16 @@ public class BlocksLandingMarkTests
         Assert.Empty(Shown(game, "FitMark"));
         var blocker = game.At(new GridCoord(6, 6))!.gameObject;
         Assert.All(marks, m => Assert.True(m.SiblingIndex > blocker.SiblingIndex));
+        Assert.Equal(GameControllerBlocks.HeldMisfitAlpha, slot.gameObject.AnimAlpha);
 
-        // Back over its slot, off the board: nothing marked; let go, nothing left.
-        MoveTo(h, slot.gameObject.WorldPosition);
+        // Below the board: nothing marked; let go, nothing left.
+        var below = PointerFor(game, slot, 3, -4);
+        MoveTo(h, below);
+        Assert.Empty(Shown(game, "FitMark"));
         Assert.Empty(Shown(game, "MisfitMark"));
+        Assert.Equal(1f, slot.gameObject.AnimAlpha);
         h.Runtime.BeginFrame(GameHarness.Dt);
-        h.Runtime.PointerUp(slot.gameObject.WorldPosition, slot.gameObject.WorldPosition);
+        h.Runtime.PointerUp(below, below);
         h.Runtime.EndFrame();
         h.Step();
         Assert.Empty(Shown(game, "MisfitMark"));
