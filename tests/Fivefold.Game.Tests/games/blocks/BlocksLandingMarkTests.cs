@@ -109,6 +109,7 @@ public class BlocksLandingMarkTests
         Keys.Press(h, Key.D1);
         for (var i = 0; i < 60; i++) h.Step();
         Assert.Equal(new GridCoord[] { new(5, 5), new(5, 6), new(6, 5), new(6, 6) }, Cells(game, Shown(game, "MisfitMark")));
+        Assert.Equal(GameControllerBlocks.HeldMisfitAlpha, game.figureControllers[0].gameObject.AnimAlpha);
 
         Keys.Press(h, Key.Left);
         Keys.Press(h, Key.Left);
