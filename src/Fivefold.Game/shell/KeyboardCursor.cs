@@ -303,8 +303,10 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     {
         if (!o.ActiveSelf) return false;
         if (o.SortingOrder is int order && order >= panelSortingOrder) return true;
-        foreach (var c in o.Children)
-            if (PanelOpen(c)) return true;
+        // Indexed: this walk runs on every frame of a hover, and an interface's enumerator would be garbage.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (PanelOpen(children[i])) return true;
         return false;
     }
 }

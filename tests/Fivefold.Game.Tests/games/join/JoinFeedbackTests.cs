@@ -102,4 +102,28 @@ public class JoinFeedbackTests
         h.RunLikeHost(30);
         Assert.Equal((0, 0), h.RunLikeHost(10));
     }
+
+    [Fact]
+    public void HoveringOverTheLitGroupAllocatesNothingPerFrame()
+    {
+        var h = JoinFixture.Board(Board);
+        var board = h.Join();
+        var at = board.CellWorld(new GridCoord(1, 2));
+        Hover(h, new GridCoord(1, 2));
+        h.Settle();
+        void Wiggle(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                h.Runtime.BeginFrame(GameHarness.Dt);
+                h.Runtime.PointerHover(at + new System.Numerics.Vector2(i % 7, i % 5));
+                h.Runtime.EndFrame();
+            }
+        }
+        Wiggle(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Wiggle(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, board.Light!.LitCount);
+    }
 }
