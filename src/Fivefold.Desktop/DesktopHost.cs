@@ -261,7 +261,7 @@ internal sealed class DesktopHost
                               runtime.NeedsFrame || untilDue <= 0.0005 || untilAmbient <= 0.0005 || cloudAnswers.Pending;
             if (!frameNeeded)
             {
-                Idle(Math.Min(Math.Min(untilDue, untilAmbient), MaxIdleWait), sinceFrame, ref redraw);
+                Idle(Math.Min(Math.Min(untilDue, untilAmbient), MaxIdleWait), sinceFrame, ref redraw, runtime.WantsHover);
                 idled = true;
                 continue;
             }
@@ -349,7 +349,7 @@ internal sealed class DesktopHost
 
         runtime.BeginFrame(dt);
         runtime.ControlHeld = input.ControlHeld;
-        if (input.Hovered || input.PointerCount > 0) runtime.PointerHover();
+        if (input.Hovered || input.PointerCount > 0) runtime.PointerHover(mapping.WindowToDesign(input.PointerPosition));
         for (var i = 0; i < input.PointerCount; i++)
         {
             var p = input.PointerAt(i);
@@ -413,7 +413,7 @@ internal sealed class DesktopHost
     private static PictureCache? KeptPicture() => Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? null : new PictureCache();
 
     /// <summary>Sleeps until input, the next due call, or the wait's end; decides whether what woke us needs a frame.</summary>
-    private void Idle(double seconds, double idleFor, ref bool redraw)
+    private void Idle(double seconds, double idleFor, ref bool redraw, bool keepHover)
     {
         var w = waiter!;
         var before = clock.Elapsed.TotalSeconds;
@@ -428,7 +428,8 @@ internal sealed class DesktopHost
         input.Collect(source);
         // Woken early with nothing to show for it: most likely the window was uncovered, so redraw.
         if (w.DispatchesEvents && woke < seconds - 0.002 && !input.AnythingHappened) redraw = true;
-        input.ClearHover();
+        // A hover the game listens for must reach the next frame; the collect above has already taken its position.
+        if (!keepHover) input.ClearHover();
     }
 
     /// <summary>The best wait this platform offers, and the ordered button queue where GLFW can be reached.</summary>

@@ -32,6 +32,9 @@ internal sealed class InputCollector
     public bool FullscreenToggleRequested { get; private set; }
     /// <summary>The pointer moved with no button held: nothing the game reacts to.</summary>
     public bool Hovered { get; private set; }
+
+    /// <summary>Where the mouse was at the last collect, in window units.</summary>
+    public Vector2 PointerPosition => lastPosition;
     /// <summary>Control as held at the last pump.</summary>
     public bool ControlHeld { get; private set; }
 

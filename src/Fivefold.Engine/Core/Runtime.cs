@@ -49,6 +49,9 @@ public sealed class Runtime
     /// <summary>While set, the host runs a frame for a bare hover so that PointerHover reaches the game.</summary>
     public bool WantsHover { get; set; }
 
+    /// <summary>Where the pointer last was, in world units: hovering, pressing or dragging; null before it showed.</summary>
+    public Vector2? PointerPosition { get; private set; }
+
     /// <summary>Raised before the scene's objects are destroyed for a reload.</summary>
     public event Action? SceneUnloading;
 
@@ -105,6 +108,7 @@ public sealed class Runtime
         pointer.Position = world;
         pointer.PressPosition = world;
         pointer.ScreenPosition = screen;
+        PointerPosition = world;
         pointer.Delta = Vector2.Zero;
         pressed = Scene.HitTest(world);
         pressed?.GetBehaviourInParent<IPointerDownHandler>()?.OnPointerDown(pointer);
@@ -118,6 +122,7 @@ public sealed class Runtime
         pointer.Delta = world - pointer.Position;
         pointer.Position = world;
         pointer.ScreenPosition = screen;
+        PointerPosition = world;
         if (GameObject.IsAlive(pressed)) pressed.GetBehaviourInParent<IDragHandler>()?.OnDrag(pointer);
     }
 
@@ -144,6 +149,13 @@ public sealed class Runtime
     {
         MakeCurrent();
         PointerMoved?.Invoke();
+    }
+
+    /// <summary>The real mouse moved to a world point; what lights under it reads <see cref="PointerPosition"/>.</summary>
+    public void PointerHover(Vector2 world)
+    {
+        PointerPosition = world;
+        PointerHover();
     }
 
     /// <summary>A whole tap at a world point (tests and the keyboard).</summary>

@@ -78,6 +78,15 @@ public abstract class BaseGameController : Behaviour
     /// <summary>The same mapping into a buffer of at least as many cells as tiles, for callers that ask every frame.</summary>
     public bool TryGetCoords(IReadOnlyList<GameObject> tiles, GridCoord[] coords)
     {
+        MapToCells(tiles, coords);
+        for (var i = 0; i < tiles.Count; i++)
+            if (!InBounds(coords[i]) || NumberedBrick.IsAlive(field[coords[i].x, coords[i].y])) return false;
+        return true;
+    }
+
+    /// <summary>The cell under each tile of a group held over the board, on the board or beside it.</summary>
+    public void MapToCells(IReadOnlyList<GameObject> tiles, GridCoord[] coords)
+    {
         var anchor = tiles[0].WorldPosition;
         for (var i = 1; i < tiles.Count; i++)
         {
@@ -89,13 +98,35 @@ public abstract class BaseGameController : Behaviour
         for (var i = 0; i < tiles.Count; i++)
         {
             var p = tiles[i].WorldPosition;
-            var c = anchorCell + new GridCoord(
+            coords[i] = anchorCell + new GridCoord(
                 (int)MathF.Round((p.X - anchor.X) / s.X, MidpointRounding.ToEven),
                 (int)MathF.Round((p.Y - anchor.Y) / s.Y, MidpointRounding.ToEven));
-            if (!InBounds(c) || NumberedBrick.IsAlive(field[c.x, c.y])) return false;
-            coords[i] = c;
         }
-        return true;
+    }
+
+    /// <summary>The world point of a cell's centre, or of a point between cells, as the board lays its tiles.</summary>
+    public Vector2 CellWorld(Vector2 coords)
+    {
+        var f = fieldTransform;
+        return Vector2.Transform(-f.Pivot * f.RectSize + GetBrickPosition(coords), f.WorldMatrix());
+    }
+
+    public Vector2 CellWorld(GridCoord c) => CellWorld(new Vector2(c.x, c.y));
+
+    // ---- feedback ----
+
+    /// <summary>While true the board lights what a tap on the pointed cell would do; the shell passes hovers on meanwhile.</summary>
+    public virtual bool LightsPointedCell => false;
+
+    /// <summary>The cell under the pointer or the keyboard cursor changed (null: none); told only on a change.</summary>
+    public virtual void LightPointed(GridCoord? cell) { }
+
+    /// <summary>Floats the points a move earned up from where they were made; every game calls it where it scores.</summary>
+    public void ShowScoreGain(int points, Vector2 world)
+    {
+        if (points <= 0 || !GameObject.IsAlive(fieldTransform)) return;
+        var s = GetBrickSize();
+        ScoreGain.Spawn(fieldTransform.Parent ?? fieldTransform, points, world, MathF.Min(s.X, s.Y));
     }
 
     // ---- adjacency ----
@@ -176,6 +207,11 @@ public abstract class BaseGameController : Behaviour
     }
 
     public virtual void HighlightFigures(bool active) { }
+
+    /// <summary>What the player calls one piece of this board, in the line that says what an armed booster wants.</summary>
+    public virtual string TargetNoun => "tile";
+
+    public virtual string RemoveFigureHint => "Tap a figure to throw it away.";
 
     public void SetSortingOrder(GameObject target, bool active)
     {

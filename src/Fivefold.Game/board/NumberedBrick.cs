@@ -112,6 +112,9 @@ public class NumberedBrick : Brick
         MoveHelper.DelayedCall(gameObject, MergingTime, onComplete);
     }
 
+    /// <summary>A small shake for a tap that does nothing here.</summary>
+    public void DoRefusal() => animator?.SetTrigger("Shake");
+
     public void DoBlinkingAnimation() => animator?.SetTrigger("Blink");
 
     public void DoStopBlinking() => animator?.SetTrigger("Default");

@@ -70,15 +70,32 @@ public static class BlocksBuilder
             emptyBrickTemplate = Templates.EmptyCell(),
             figureControllers = slots,
             fitTemplate = FitMark(),
+            misfitTemplate = MisfitMark(),
         };
         game.AddBehaviour(controller);
         return controller;
     }
 
-    /// <summary>A translucent block in the dragged figure's colour, on each cell the figure would land on.</summary>
+    /// <summary>
+    /// A frame in the dragged figure's colour on each cell the figure would land on: hollow, so it never reads as a
+    /// placed block of that colour.
+    /// </summary>
     public static Template FitMark() =>
         new("FitMark", new Vector2(0.5f, 0.5f), new Vector2(120, 120), o =>
-            o.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect, false) { Roundness = 0.2f }));
+        {
+            o.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect, false) { Roundness = 0.2f });
+            var hole = o.Scene.Create("Hole", o);
+            hole.AnchorMin = new Vector2(0.14f, 0.14f);
+            hole.AnchorMax = new Vector2(0.86f, 0.86f);
+            hole.SizeDelta = Vector2.Zero;
+            hole.AddBehaviour(new Image(Rgba.White, ShapeKind.RoundedRect, false) { Roundness = 0.15f });
+            hole.AddBehaviour(new SetThemeColor(ThemeColor.Empty));
+        });
+
+    /// <summary>A red veil over each cell of a figure that cannot land where it is held, over the blocking tiles too.</summary>
+    public static Template MisfitMark() =>
+        new("MisfitMark", new Vector2(0.5f, 0.5f), new Vector2(120, 120), o =>
+            o.AddBehaviour(new Image(GameControllerBlocks.MisfitColor, ShapeKind.RoundedRect, false) { Roundness = 0.2f }));
 
     /// <summary>A block: a coloured rounded tile with a soft gloss and no label, since its number is only its colour.</summary>
     public static Template Tile(float moveDuration) =>

@@ -4,6 +4,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.boosters;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
@@ -116,6 +117,13 @@ public static class SceneBuilder
         boostersBlocker.SortingOrder = HighlightSortingOrder - 1;
         boostersBlocker.SetActive(false);
 
+        // Over the carousel's title, which the blocker dims meanwhile; taps pass through to the blocker.
+        var hint = Ui.Box(o, "BoosterHint", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(800, 110));
+        Ui.Panel(hint, ThemeColor.Surface, roundness: 1f, shadow: true).RaycastTarget = false;
+        var hintText = Ui.Label(hint, "Line", "", 44, ThemeColor.Strong, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 90));
+        hint.SortingOrder = HighlightSortingOrder + 1;
+        var boosterHint = hint.AddBehaviour(new BoosterHint { text = hintText });
+
         var selector = new GameSelector
         {
             gamePresetsList = presets.Games,
@@ -133,6 +141,7 @@ public static class SceneBuilder
             monetizeButton = monetize,
             boosterTemplate = BoostersBuilder.BoosterButton,
             title = title,
+            boosterHint = boosterHint,
             highlightSortingOrder = HighlightSortingOrder,
         };
         selector.boostersPanel = BoostersBuilder.BuildBoostersPanel(root, selector);

@@ -42,6 +42,13 @@ public static class TileClips
         OffsetX = new[] { (0f, 0f), (0.05f, -14f), (0.1f, 14f), (0.15f, -9f), (0.2f, 9f), (0.25f, 0f), (1f, 0f) },
     };
 
+    /// <summary>A refused tap: a quick shake from side to side, back at rest.</summary>
+    public static readonly KeyframeClip Shake = new()
+    {
+        Duration = 0.3f,
+        OffsetX = new[] { (0f, 0f), (0.15f, -12f), (0.35f, 12f), (0.55f, -8f), (0.75f, 6f), (1f, 0f) },
+    };
+
     /// <summary>The destroy effect: a flash that grows over the 3 x 3 area and fades.</summary>
     public static readonly KeyframeClip Burst = new()
     {
@@ -51,5 +58,5 @@ public static class TileClips
     };
 
     public static Animator ForTile(Animator a, KeyframeClip? land = null) => a
-        .Add("Land", land ?? Land).Add("Merge", Merge).Add("Blink", Blink).Add("Default", Default).Add("Destroy", Destroy);
+        .Add("Land", land ?? Land).Add("Merge", Merge).Add("Blink", Blink).Add("Default", Default).Add("Destroy", Destroy).Add("Shake", Shake);
 }

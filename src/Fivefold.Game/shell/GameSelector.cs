@@ -29,6 +29,7 @@ public sealed class GameSelector : Behaviour, IUpdatable
     public MonetizeButton monetizeButton = null!;
     public GameOverAds gameOver = null!;
     public Text? title;
+    public BoosterHint? boosterHint;
     public int highlightSortingOrder = 200;
 
     public readonly List<Toggle> toggles = new();
@@ -78,7 +79,7 @@ public sealed class GameSelector : Behaviour, IUpdatable
         previous.gameObject.SetActive(many);
         next.Click += OnNextClick;
         previous.Click += OnPreviousClick;
-        boostersBlocker.Click += () => OnBoosterDeselected(BoostersController.Instance.CurrentBooster);
+        boostersBlocker.Click += OnBoosterPutAway;
     }
 
     /// <summary>A board busy with a move can neither be left nor boosted: its chain would be broken half-way.</summary>
@@ -232,15 +233,25 @@ public sealed class GameSelector : Behaviour, IUpdatable
         {
             boostersBlocker.gameObject.SetActive(true);
             currentGame!.HighlightBoosterTarget(preset.Type, true);
+            boosterHint?.ShowArmed(preset.Type, currentGame);
             return;
         }
         boostersPanel.Init(preset);
         MinimizeCurrentGame(true);
     }
 
+    /// <summary>A tap (or Enter) beside every target leaves highlight mode; the player is told the booster was kept.</summary>
+    public void OnBoosterPutAway()
+    {
+        var armed = currentGame is not null && currentGame.isBoosterSelected;
+        OnBoosterDeselected(BoostersController.Instance.CurrentBooster);
+        if (armed) boosterHint?.ShowPutAway();
+    }
+
     public void OnBoosterDeselected(BoosterPreset? preset)
     {
         boostersBlocker.gameObject.SetActive(false);
+        boosterHint?.HideArmed();
         foreach (var b in boosters)
             if (preset is null || ReferenceEquals(b.Preset, preset)) b.Deselect();
         if (currentGame is not null && preset is not null && currentGame.isBoosterSelected)

@@ -34,6 +34,9 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     private bool movedLastFrame;
     private int pendingPick = -1;
     private FrameStep? keepAwake;
+    // What the board was last told it is pointed at, so it hears only of changes.
+    private GridCoord? pointed;
+    private bool lighting;
 
     public BaseGameController? Board => board;
     public FigureController? Held => held;
@@ -71,6 +74,8 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
             dropRequested = releaseRequested = false;
             pendingPick = -1;
             if (board is not null) cursor = new GridCoord(board.bricksCount.x / 2, board.bricksCount.y / 2);
+            pointed = null;
+            lighting = false;
             SetVisible(false);
         }
         if (board is null) return;
@@ -85,6 +90,7 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
         // Drawn only over a board in play: never over a locked game's card, never under a panel's backdrop.
         if (visible && outline.ActiveSelf == covered) outline.SetActive(!covered);
         if (visible && !covered) PlaceOutline();
+        Point();
         if (!Runtime.InputThisFrame || PanelOpen(Runtime.Scene.Root)) return;
 
         // Ctrl with an arrow flips the carousel; it never moves the cursor.
@@ -108,6 +114,30 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
             Runtime.Tap(offered.gameObject.WorldPosition);
         }
         if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space)) Act();
+    }
+
+    // ---- the pointed cell: the cursor's while it shows, else the mouse's ----
+
+    private void Point()
+    {
+        var b = board!;
+        var lights = b.LightsPointedCell && !Covered();
+        // A bare mouse move runs a frame only while something on the board answers it.
+        Runtime.WantsHover = visible || lights;
+        GridCoord? cell = null;
+        if (lights)
+        {
+            if (visible) cell = cursor;
+            else if (Runtime.PointerPosition is { } p)
+            {
+                var c = b.BrickPositionToCoords(p, b.brickTemplate.Pivot);
+                if (b.InBounds(c)) cell = c;
+            }
+        }
+        if (lights == lighting && cell == pointed) return;
+        lighting = lights;
+        pointed = cell;
+        b.LightPointed(cell);
     }
 
     private void Move(int dx, int dy)
@@ -235,12 +265,7 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     // ---- geometry and look ----
 
     /// <summary>The world centre of a cell, as the board lays its tiles.</summary>
-    public Vector2 CellWorld(GridCoord c)
-    {
-        var f = board!.fieldTransform;
-        var local = -f.Pivot * f.RectSize + board.GetBrickPosition(c);
-        return Vector2.Transform(local, f.WorldMatrix());
-    }
+    public Vector2 CellWorld(GridCoord c) => board!.CellWorld(c);
 
     private void PlaceOutline()
     {
@@ -278,8 +303,10 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     {
         if (!o.ActiveSelf) return false;
         if (o.SortingOrder is int order && order >= panelSortingOrder) return true;
-        foreach (var c in o.Children)
-            if (PanelOpen(c)) return true;
+        // Indexed: this walk runs on every frame of a hover, and an interface's enumerator would be garbage.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (PanelOpen(children[i])) return true;
         return false;
     }
 }

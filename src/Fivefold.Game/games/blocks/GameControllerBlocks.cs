@@ -19,15 +19,21 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     public int maxColorIndex = 6;
     /// <summary>The mark shown on each free cell a dragged figure would land on; none when absent.</summary>
     public Template? fitTemplate;
+    /// <summary>The mark shown on each board cell of a held figure that cannot land there; none when absent.</summary>
+    public Template? misfitTemplate;
 
     public const int StartingBricksCount = 9;
     public const float CoinEffectTime = 1.5f;
-    public const byte FitAlpha = 110;
+    public static readonly Rgba MisfitColor = new(214, 64, 64, 150);
+    // A figure held over the board shows through, so it never reads as placed; fainter still where it cannot land.
+    public const float HeldFitAlpha = 0.8f;
+    public const float HeldMisfitAlpha = 0.5f;
 
     // Reused every frame of a drag, so following the pointer allocates nothing.
     private readonly List<GameObject> dragTiles = new(4);
     private GridCoord[] dragCells = new GridCoord[4];
     private readonly List<Image> fitMarks = new(4);
+    private readonly List<GameObject> misfitMarks = new(4);
 
     protected override void Start()
     {
@@ -234,10 +240,19 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             mark.SizeDelta = GetBrickSize() * BoardLook.TileFill;
             mark.SetActive(false);
             fitMarks.Add(mark.GetBehaviour<Image>()!);
+            if (misfitTemplate is null) continue;
+            var misfit = misfitTemplate.Instantiate(fieldTransform);
+            misfit.AnchorMin = misfit.AnchorMax = Vector2.Zero;
+            misfit.SizeDelta = mark.SizeDelta;
+            misfit.SetActive(false);
+            misfitMarks.Add(misfit);
         }
     }
 
-    /// <summary>While a figure is dragged, marks the free cells it would land on if let go now.</summary>
+    /// <summary>
+    /// While a figure is dragged, marks the free cells it would land on if let go now; held over the board where it
+    /// cannot land, marks its cells on the board as a misfit instead.
+    /// </summary>
     public void Update()
     {
         if (fitMarks.Count == 0) return;
@@ -245,6 +260,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         foreach (var slot in figureControllers)
             if (slot.IsDragged && slot.HasFigure) dragged = slot;
         var shown = 0;
+        var misfits = 0;
         if (dragged is not null)
         {
             dragTiles.Clear();
@@ -252,7 +268,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             if (dragCells.Length < dragTiles.Count) dragCells = new GridCoord[dragTiles.Count];
             if (TryGetCoords(dragTiles, dragCells) && AllDistinct(dragCells, dragTiles.Count) && dragTiles.Count <= fitMarks.Count)
             {
-                var colour = dragged.bricks[0].sprite.Color with { A = FitAlpha };
+                var colour = dragged.bricks[0].sprite.Color with { A = 255 };
                 for (; shown < dragTiles.Count; shown++)
                 {
                     var mark = fitMarks[shown];
@@ -261,8 +277,34 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                     mark.gameObject.SetActive(true);
                 }
             }
+            else
+            {
+                MapToCells(dragTiles, dragCells);
+                for (var i = 0; i < dragTiles.Count && misfitMarks.Count >= dragTiles.Count; i++)
+                {
+                    if (!InBounds(dragCells[i])) continue;
+                    var mark = misfitMarks[misfits++];
+                    mark.AnchoredPosition = GetBrickPosition(dragCells[i]);
+                    // Over the tiles that block the figure, not under them.
+                    if (!mark.ActiveSelf)
+                    {
+                        mark.SetAsLastSibling();
+                        mark.SetActive(true);
+                    }
+                }
+            }
         }
-        for (var i = shown; i < fitMarks.Count; i++) fitMarks[i].gameObject.SetActive(false);
+        foreach (var slot in figureControllers)
+        {
+            var alpha = !ReferenceEquals(slot, dragged) ? 1f
+                : shown > 0 ? HeldFitAlpha
+                : OverBoard(dragCells, dragTiles.Count) ? HeldMisfitAlpha : 1f;
+            if (slot.gameObject.AnimAlpha != alpha) slot.gameObject.AnimAlpha = alpha;
+        }
+        for (var i = shown; i < fitMarks.Count; i++)
+            if (fitMarks[i].gameObject.ActiveSelf) fitMarks[i].gameObject.SetActive(false);
+        for (var i = misfits; i < misfitMarks.Count; i++)
+            if (misfitMarks[i].ActiveSelf) misfitMarks[i].SetActive(false);
     }
 
     /// <summary>The player let go of a dragged figure: place it on the free cells under it, or leave it to glide home.</summary>
@@ -294,6 +336,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             brick.PointerClick += OnBrickClick;
             gameState.Score += 1;
         }
+        ShowScoreGain(bricks.Count, CellWorld(Centre(cells, cells.Length)));
 
         if (Runtime.Random.Range(0f, 1f) < coinProbability)
         {
@@ -310,6 +353,20 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         if (AllSlotsEmpty()) SpawnNewFigures();
         SaveGame();
         CheckGameOver();
+    }
+
+    private static Vector2 Centre(IReadOnlyList<GridCoord> cells, int count)
+    {
+        var sum = Vector2.Zero;
+        for (var i = 0; i < count; i++) sum += new Vector2(cells[i].x, cells[i].y);
+        return sum / Math.Max(1, count);
+    }
+
+    private bool OverBoard(GridCoord[] cells, int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (InBounds(cells[i])) return true;
+        return false;
     }
 
     // A figure dropped before it reached full size can round two tiles onto one cell; that is no placement.
@@ -360,6 +417,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             field[c.x, c.y] = null;
             gameState.Score += 1;
         }
+        if (cleared.Count > 0) ShowScoreGain(cleared.Count, CellWorld(Centre(cleared, cleared.Count)));
         SaveGame();
     }
 
@@ -435,6 +493,8 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     {
         foreach (var slot in figureControllers) RemoveFigure.Execute(slot);
     }
+
+    public override string TargetNoun => "block";
 
     public override void HighlightFigures(bool active)
     {

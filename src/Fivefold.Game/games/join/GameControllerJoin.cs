@@ -32,9 +32,16 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     protected override bool SettlesAfterExplosionOnly => true;
 
+    private GroupLight? light;
+    private Func<GridCoord, Vector2>? cellPosition;
+
+    public GroupLight? Light => light;
+
     protected override void Start()
     {
         field = new NumberedBrick?[bricksCount.x, bricksCount.y];
+        light = new GroupLight(fieldTransform);
+        cellPosition = GetBrickPosition;
         AttachGameState();
         StartGame();
     }
@@ -124,6 +131,13 @@ public class GameControllerJoin : BaseGameController<GameState>
             return;
         }
         if (isAnimating || !TryFindCell(brick, out var cell)) return;
+        light?.Hide();
+        if (!HasPartner(cell, brick.Number))
+        {
+            // A lone tile joins nothing: it shakes its head, and the board stays as it was.
+            brick.DoRefusal();
+            return;
+        }
         isMerging = true;
         movesInFlight++;
         Merge(cell, () => SpawnNewBricks(() =>
@@ -144,6 +158,29 @@ public class GameControllerJoin : BaseGameController<GameState>
                 }
         cell = default;
         return false;
+    }
+
+    private bool HasPartner(GridCoord cell, int number)
+    {
+        foreach (var c in GetAdjacentCoords(cell))
+            if (At(c) is { } b && b.Number == number) return true;
+        return false;
+    }
+
+    // ---- the lit group ----
+
+    /// <summary>Lit only while a tap would join at once: not during a move, with a booster armed, or once lost.</summary>
+    public override bool LightsPointedCell => !isAnimating && !isBoosterSelected && !IsBusy && !gameState.IsGameOver;
+
+    public override void LightPointed(GridCoord? cell)
+    {
+        if (light is null) return;
+        if (cell is not { } c || !LightsPointedCell || !InBounds(c) || At(c) is not { } tile || !HasPartner(c, tile.Number))
+        {
+            light.Hide();
+            return;
+        }
+        light.Show(WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, SameAs(tile.Number)), cellPosition!, GetBrickSize());
     }
 
     private Func<NumberedBrick?, bool> SameAs(int number) => b => NumberedBrick.IsAlive(b) && b!.Number == number;
@@ -228,6 +265,7 @@ public class GameControllerJoin : BaseGameController<GameState>
             Normalize(_ => onFallen());
         });
         gameState.Score += tapped.Number;
+        ShowScoreGain(tapped.Number, tapped.gameObject.WorldPosition);
     }
 
     private void SpawnCoinEffect(Vector2 world)

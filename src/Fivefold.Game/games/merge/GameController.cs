@@ -360,6 +360,7 @@ public class GameController : BaseGameController<GameState>
             });
         });
         gameState.Score += survivor.Number;
+        ShowScoreGain(survivor.Number, survivor.gameObject.WorldPosition);
     }
 
     protected virtual void SpawnCoinEffect(Vector2 world)

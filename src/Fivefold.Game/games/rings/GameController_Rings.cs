@@ -383,7 +383,22 @@ public class GameController_Rings : BaseGameController<GameStateRings>
                 foreach (var cell in line.rings) cell.ClearColors(c);
             }
         gameState.Score += count * lines.Count;
+        ShowScoreGain(count * lines.Count, LinesCentre());
         OnScoreUpdate();
+    }
+
+    /// <summary>The middle of the matched cells, where their points show.</summary>
+    private Vector2 LinesCentre()
+    {
+        var sum = Vector2.Zero;
+        var n = 0;
+        foreach (var line in lines)
+            foreach (var cell in line.rings)
+            {
+                sum += cell.gameObject.WorldPosition;
+                n++;
+            }
+        return n == 0 ? fieldTransform.WorldPosition : sum / n;
     }
 
     /// <summary>The timed line display; no piece is on offer until it ends.</summary>
@@ -455,6 +470,10 @@ public class GameController_Rings : BaseGameController<GameStateRings>
                 else if (!cell.IsEmpty) SetSortingOrder(cell.gameObject, true);
             }
     }
+
+    public override string TargetNoun => "cell";
+
+    public override string RemoveFigureHint => "Tap the waiting rings to swap them.";
 
     public override void HighlightFigures(bool active)
     {
