@@ -15,8 +15,8 @@ internal static class GameRuntimes
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The game opened on its record, with the desktop's online stand-ins in a folder of its own.</summary>
-    public static Runtime Start(Scenario scenario, IPreferenceStore store, string dataDir)
+    /// <summary>The game opened on its record, with the desktop's online stand-ins (and, when asked, its statistics file) in a folder of its own.</summary>
+    public static Runtime Start(Scenario scenario, IPreferenceStore store, string dataDir, bool withStatistics = false)
     {
         Directory.CreateDirectory(dataDir);
         var log = new MemoryLogger();
@@ -25,6 +25,7 @@ internal static class GameRuntimes
             GameServices = new FolderGameServicesClient(FolderGameServicesClient.DefaultFolder(dataDir), log),
             Review = new DesktopReviewClient(dataDir, log),
             Ads = HouseAdNetworks.Create(dataDir, log, Seed),
+            Statistics = withStatistics ? new Fivefold.Desktop.Store.StatisticsFile(dataDir) : null,
         };
         return GameApp.Create(new RuntimeOptions
         {
