@@ -22,8 +22,8 @@ internal static class Bench
         ("a tile picked", true, w => Xdo.Click(w, 203 / 540.0, 659 / 960.0), 3),
         ("options panel open", true, w => Xdo.Click(w, 40 / 540.0, 145 / 960.0), 3),
         ("themes panel open", true, w => Xdo.Click(w, 500 / 540.0, 145 / 960.0), 3),
-        ("statistics panel open", true, w => Xdo.Click(w, 45 / 540.0, 912 / 960.0), 3),
-        ("leaderboards panel open", true, w => Xdo.Click(w, 115 / 540.0, 912 / 960.0), 3),
+        ("leaderboards panel open", true, w => Xdo.Click(w, 45 / 540.0, 912 / 960.0), 3),
+        ("statistics panel open", true, w => Xdo.Click(w, 115 / 540.0, 912 / 960.0), 3),
         ("achievements panel open", true, w => Xdo.Click(w, 495 / 540.0, 912 / 960.0), 3),
         ("booster panel open", true, w => Xdo.Click(w, 142 / 540.0, 835 / 960.0), 3),
         ("help card open (F1)", true, w => Xdo.Key(w, "F1"), 3),
@@ -38,7 +38,7 @@ internal static class Bench
     {
         var table = new ResultTable();
         Console.WriteLine($"Fivefold benchmarks{(options.Quick ? " (quick)" : "")}: publishing, then start-up, memory, idle screens, frames, moves.");
-        var programs = Programs.Prepare(temp);
+        var programs = Programs.Prepare(temp, options.Published);
         var outside = new OutsideBench(options, programs, temp);
         if (options.SoakMinutes > 0)
         {
@@ -48,7 +48,7 @@ internal static class Bench
         StartUp(options, outside, table);
         Memory(options, outside, table);
         if (options.StartOnly) return table;
-        Idle(outside, programs, temp, table);
+        Idle(options, outside, table);
         Frames(programs, outside, temp, table);
         Moves(options, temp, table);
         return table;
@@ -104,16 +104,17 @@ internal static class Bench
         table.Add(new ResultRow("(m) PSS after start, MB, against Five or More", F(o, 1), F(f, 1), X(o / f), "-", null, "the same runs"));
     }
 
-    private static void Idle(OutsideBench outside, Programs programs, string temp, ResultTable table)
+    private static void Idle(BenchOptions options, OutsideBench outside, ResultTable table)
     {
         Console.WriteLine("idle screens");
-        var peerIdle = outside.Idle(outside.Peer, _ => { });
-        var peerBall = outside.Idle(outside.Peer, OutsideBench.PickBall);
+        string? Shot(string name) => options.ShotsDir is { } shots ? Path.Combine(shots, name + ".png") : null;
+        var peerIdle = outside.Idle(outside.Peer, _ => { }, shot: Shot("five-or-more-idle"));
+        var peerBall = outside.Idle(outside.Peer, OutsideBench.PickBall, shot: Shot("five-or-more-ball-picked"));
         table.Add(new ResultRow("(d) Five or More: idle board / a ball picked (bouncing), % of a core, frames", $"{F(peerIdle.CpuPercent, 1)}% / {peerIdle.Frames}",
             $"{F(peerBall.CpuPercent, 1)}% / {peerBall.Frames}", "-", "-", null, $"over {F(peerBall.Seconds, 1)} s each: the reference of the rows below"));
         foreach (var (name, ambient, act, wait) in Screens)
         {
-            var r = outside.Idle(outside.OursReturning, act, wait);
+            var r = outside.Idle(outside.OursReturning, act, wait, options.ShotsDir is { } shots ? Path.Combine(shots, Slug(name) + ".png") : null);
             var reference = ambient ? peerBall : peerIdle;
             // A figure below one tick reads as one tick, so a ratio to a peer measured as 0 stays finite.
             var ratio = r.CpuPercent / Math.Max(reference.CpuPercent, TickPercent);
@@ -123,6 +124,12 @@ internal static class Bench
                 ambient ? ratio <= PanelAim : r.Frames == 0,
                 ambient ? "reference: Five or More with a ball picked" : "reference: Five or More's idle board"));
         }
+    }
+
+    private static string Slug(string name)
+    {
+        var chars = name.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray();
+        return string.Join("-", new string(chars).Split('-', StringSplitOptions.RemoveEmptyEntries));
     }
 
     private static void Frames(Programs programs, OutsideBench outside, string temp, ResultTable table)

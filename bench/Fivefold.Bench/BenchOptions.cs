@@ -11,14 +11,20 @@ internal sealed record BenchOptions
     public double IdleSeconds => Quick ? 4 : 10;
     public int StartRuns => Quick ? 3 : 7;
     public string ResultsPath { get; init; } = "";
+    /// <summary>A published copy of ours to measure instead of publishing this checkout.</summary>
+    public string? Published { get; init; }
+    /// <summary>Where to keep a picture of each idle screen, to check by eye that it is the one meant.</summary>
+    public string? ShotsDir { get; init; }
 
     public const string Usage =
         """
-        Usage: Fivefold.Bench [--quick] [--start-only] [--soak MINUTES] [--results FILE]
+        Usage: Fivefold.Bench [--quick] [--start-only] [--soak MINUTES] [--published DIR] [--shots DIR] [--results FILE]
 
           --quick           short runs: fewer frames, shorter idle spans, fewer start-ups
           --start-only      measure start-up and memory after start alone
           --soak MINUTES    autoplay for MINUTES and compare PSS at the end with PSS after 5 minutes
+          --published DIR   measure the program published in DIR instead of publishing this checkout
+          --shots DIR       keep a picture of each idle screen as DIR/<screen>.png (needs ImageMagick)
           --results FILE    where to write the markdown table (default bench/RESULTS.md for a full
                             run, bench/RESULTS.partial.md with --quick or --start-only,
                             bench/RESULTS.soak.md with --soak)

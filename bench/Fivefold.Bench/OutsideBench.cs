@@ -56,7 +56,7 @@ internal sealed class OutsideBench(BenchOptions options, Programs programs, stri
     /// CPU and paints over the idle span after the screen was set up: the program started, given time to show its
     /// screen, then the action a player would take (a tap, a key) and a moment for its animation to end.
     /// </summary>
-    public IdleResult Idle(Func<Child> launch, Action<WindowWatch> action, double waitBefore = 3)
+    public IdleResult Idle(Func<Child> launch, Action<WindowWatch> action, double waitBefore = 3, string? shot = null)
     {
         var clock = Stopwatch.StartNew();
         using var watch = new WindowWatch(clock);
@@ -72,7 +72,25 @@ internal sealed class OutsideBench(BenchOptions options, Programs programs, stri
         var cpu1 = child.CpuSeconds();
         var seconds = wall.Elapsed.TotalSeconds;
         if (child.Process.HasExited) throw new InvalidOperationException($"{child.Name} exited during the idle span: {child.Errors}");
+        if (shot is not null) Picture(watch, shot);
         return new IdleResult((cpu1 - cpu0) / seconds * 100.0, frames, seconds);
+    }
+
+    /// <summary>The window as it stands, through ImageMagick's import, for a check by eye.</summary>
+    private static void Picture(WindowWatch watch, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var info = new ProcessStartInfo("import") { UseShellExecute = false };
+        foreach (var a in new[] { "-window", watch.Window.ToString(System.Globalization.CultureInfo.InvariantCulture), path }) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("  (no picture: ImageMagick's import is not installed)");
+        }
     }
 
     private static void Pause(WindowWatch watch, double seconds)

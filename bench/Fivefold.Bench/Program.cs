@@ -61,6 +61,12 @@ public static class Program
                     o = o with { SoakMinutes = m };
                     i++;
                     break;
+                case "--published" when i + 1 < args.Length:
+                    o = o with { Published = Path.GetFullPath(args[++i]) };
+                    break;
+                case "--shots" when i + 1 < args.Length:
+                    o = o with { ShotsDir = Path.GetFullPath(args[++i]) };
+                    break;
                 case "--results" when i + 1 < args.Length:
                     results = Path.GetFullPath(args[++i]);
                     break;

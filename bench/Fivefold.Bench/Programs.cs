@@ -11,10 +11,13 @@ internal sealed class Programs
     public required string Plain { get; init; }
     public required string FiveOrMore { get; init; }
 
-    /// <summary>Publishes both of ours ahead of time and makes sure the peer is installed.</summary>
-    public static Programs Prepare(string temp) => new()
+    /// <summary>Publishes ours (unless a published copy is given) and the plain board ahead of time, and makes sure the peer is installed.</summary>
+    public static Programs Prepare(string temp, string? published) => new()
     {
-        Ours = Publisher.Publish(Publisher.DesktopProject, Path.Combine(temp, "published-ours")),
+        Ours = published is null
+            ? Publisher.Publish(Publisher.DesktopProject, Path.Combine(temp, "published-ours"))
+            : File.Exists(Path.Combine(published, "Fivefold")) ? Path.Combine(published, "Fivefold")
+            : throw new FileNotFoundException($"No published Fivefold in {published}."),
         Plain = Publisher.Publish(Publisher.PlainBoardProject, Path.Combine(temp, "published-plain")),
         FiveOrMore = EnsurePeer(),
     };
