@@ -87,21 +87,26 @@ internal static class Bench
     private static void Memory(BenchOptions options, OutsideBench outside, ResultTable table)
     {
         Console.WriteLine("memory after start");
-        var ours = new List<double>();
-        var plain = new List<double>();
+        var ours = new List<(double Mb, double[] Kinds)>();
+        var plain = new List<(double Mb, double[] Kinds)>();
         var peer = new List<double>();
         for (var i = 0; i < (options.Quick ? 1 : 3); i++)
         {
             ours.Add(outside.PssAfterStart(outside.OursReturning));
             plain.Add(outside.PssAfterStart(outside.Plain));
-            peer.Add(outside.PssAfterStart(outside.Peer));
+            peer.Add(outside.PssAfterStart(outside.Peer).Mb);
         }
-        var o = Stats.Median(ours);
-        var p = Stats.Median(plain);
+        var o = Stats.Median(ours.ConvertAll(x => x.Mb));
+        var p = Stats.Median(plain.ConvertAll(x => x.Mb));
         var f = Stats.Median(peer);
         table.Add(new ResultRow("(m) PSS after start, MB, against the plain Raylib board", F(o, 1), F(p, 1), X(o / p), "<= 1.1x", o <= PssAim * p,
             "returning player's board, 3 s after the screen settled; median of runs"));
         table.Add(new ResultRow("(m) PSS after start, MB, against Five or More", F(o, 1), F(f, 1), X(o / f), "-", null, "the same runs"));
+        // Where the megabytes lie, from the run nearest the median of each.
+        var oursRun = ours.MinBy(x => Math.Abs(x.Mb - o)).Kinds;
+        var plainRun = plain.MinBy(x => Math.Abs(x.Mb - p)).Kinds;
+        for (var k = 0; k < MemoryMap.Kinds.Length; k++)
+            table.Add(new ResultRow($"(m) of which {MemoryMap.Kinds[k]}", F(oursRun[k], 1), F(plainRun[k], 1), "-", "-", null, "against the plain board"));
     }
 
     private static void Idle(BenchOptions options, OutsideBench outside, ResultTable table)

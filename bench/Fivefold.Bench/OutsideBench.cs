@@ -37,8 +37,8 @@ internal sealed class OutsideBench(BenchOptions options, Programs programs, stri
 
     // ---- memory ----
 
-    /// <summary>PSS once the program has shown its screen and had a few seconds to settle.</summary>
-    public double PssAfterStart(Func<Child> launch)
+    /// <summary>PSS once the program has shown its screen and had a few seconds to settle, and where it lies.</summary>
+    public (double Mb, double[] Kinds) PssAfterStart(Func<Child> launch)
     {
         var clock = Stopwatch.StartNew();
         using var watch = new WindowWatch(clock);
@@ -47,7 +47,8 @@ internal sealed class OutsideBench(BenchOptions options, Programs programs, stri
             throw new InvalidOperationException($"{child.Name} showed no picture: {child.Errors}");
         watch.WaitUntilQuiet(TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(10));
         Thread.Sleep(TimeSpan.FromSeconds(3));
-        return child.PssMb();
+        var folder = Path.GetDirectoryName(child.Process.StartInfo.FileName) + "/";
+        return (child.PssMb(), MemoryMap.Read(child.Process.Id, folder));
     }
 
     // ---- idle screens ----
