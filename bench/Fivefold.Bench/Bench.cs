@@ -34,8 +34,14 @@ internal static class Bench
     // The house banner comes 15 s after start; a little more lets it slide in.
     private const double MainBannerWait = 18;
 
+    /// <summary>The machine's load average when the run began: other work on it slows every program, ours most.</summary>
+    private static string loadAtStart = "";
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(" / ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+
     public static ResultTable Run(BenchOptions options, string temp)
     {
+        loadAtStart = LoadAverage();
         var table = new ResultTable();
         Console.WriteLine($"Fivefold benchmarks{(options.Quick ? " (quick)" : "")}: publishing, then start-up, memory, idle screens, frames, moves.");
         var programs = Programs.Prepare(temp, options.Published);
@@ -206,7 +212,8 @@ internal static class Bench
 
     public static IEnumerable<string> Notes(BenchOptions options)
     {
-        yield return $"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{(options.Quick ? ", --quick" : "")}.";
+        yield return $"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{(options.Quick ? ", --quick" : "")}; " +
+                     $"load average (1 / 5 / 15 min) {loadAtStart} at the start, {LoadAverage()} at the end: a busy machine slows the GL programs more than Five or More.";
         yield return "Run as `xvfb-run -a -s \"-screen 0 2560x1920x24\" dotnet run -c Release --project bench/Fivefold.Bench`; rendering is software (Mesa llvmpipe), so the GPU's share of a frame is CPU time, for every program alike.";
         yield return "Ours and the plain board are published by the bench first (`dotnet publish -c Release`, compiled ahead of time, as players get them); Five or More is Debian's `five-or-more`, installed by the bench when missing, started with a fresh home each time.";
         yield return "The plain board (bench/Fivefold.PlainBoard) is a plain Raylib-cs program: the merge board's 7 x 7 rounded tiles with one shadow layer, numbers in our bold font, the top bar and booster row, no MSAA, drawing only when something changes.";
