@@ -187,7 +187,7 @@ internal static class Bench
         foreach (var r in results)
             table.Add(new ResultRow($"(c) main-thread ms of a frame that saved, {r.GameId} (median / p99)", $"{F(r.SaveMedianMs, 3)} / {F(r.SaveP99Ms, 3)}",
                 $"{F(r.BareMedianMs, 3)} / {F(r.BareP99Ms, 3)}", X(r.SaveMedianMs / r.BareMedianMs), "p99 < 2 ms", r.SaveP99Ms < SaveP99AimMs,
-                $"{r.SaveFrames} saving frames; a frame that did not save: {F(r.OtherMedianMs, 3)} ms (median)"));
+                $"{r.SaveFrames} saving frames; a frame that did not save: {F(r.OtherMedianMs, 3)} ms (median); {r.ReloadFrames} frames of a restart's reload left out ({F(r.ReloadMedianMs, 1)} ms median)"));
     }
 
     private static void Soak(BenchOptions options, Programs programs, string temp, ResultTable table)
@@ -224,7 +224,8 @@ internal static class Bench
                      "Rows of an ambient screen (a picked tile, a panel) are held to 10x Five or More's CPU with a ball picked (it bounces until put down); still screens to no frame at all.";
         yield return "(a) Ours: the bot playing merge (`--autoplay`), CPU per painted frame over the span; the plain board: a tile sliding and one pulsing, drawn every frame. Both at 60 frames a second at most.";
         yield return "(b), (c) In the bench's own window (no MSAA): the bot plays each game for the frames counted, on the SQLite store, the cloud folder and the statistics file, the clock advancing 1/60 s a frame. " +
-                     "(b) GC.GetAllocatedBytesForCurrentThread per frame in which something moved and nothing was saved; (c) the wall time of the update half of each frame that wrote the store " +
+                     "A restart's scene reload and the frame after it (where the new scene's objects start) count as neither. " +
+                     "(b) GC.GetAllocatedBytesForCurrentThread per frame in which something moved and nothing was saved (the bot's own choices included, in the frames it acts); (c) the wall time of the update half of each frame that wrote the store " +
                      "(with whatever the save set off on the main thread: the cloud push at most every 5 s, the statistics), against one prepared INSERT OR REPLACE of the same text on a file of its own. " +
                      "Work handed to other threads is not counted.";
     }

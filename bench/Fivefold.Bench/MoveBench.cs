@@ -12,7 +12,8 @@ namespace Fivefold.Bench;
 internal sealed class MoveBench(BenchOptions options, RaylibRenderer renderer, string tempRoot)
 {
     public sealed record Result(string GameId, int Frames, int MovingFrames, double MovingBytesMean, double MovingBytesMax,
-        int SaveFrames, double SaveBytesMean, double SaveMedianMs, double SaveP99Ms, double OtherMedianMs, double BareMedianMs, double BareP99Ms, int Moves);
+        int SaveFrames, double SaveBytesMean, double SaveMedianMs, double SaveP99Ms, double OtherMedianMs, double BareMedianMs, double BareP99Ms, int Moves,
+        int ReloadFrames, double ReloadMedianMs);
 
     public Result Run(Scenario scenario)
     {
@@ -31,11 +32,21 @@ internal sealed class MoveBench(BenchOptions options, RaylibRenderer renderer, s
         var saveBytes = new List<double>();
         var saveMs = new List<double>();
         var otherMs = new List<double>();
+        var reloadMs = new List<double>();
+        var lastLoads = runtime.SceneLoads;
         for (var i = 0; i < options.MoveFrames; i++)
         {
             var moving = runtime.IsAnimating;
             var writes = store.Writes;
+            var loads = runtime.SceneLoads;
             var bytes = Frame(runtime, bot, out var updateMs, out _);
+            // A restart rebuilds the scene, and its objects start in the frame after: neither is a move.
+            if (runtime.SceneLoads != loads || loads != lastLoads)
+            {
+                reloadMs.Add(updateMs);
+                lastLoads = runtime.SceneLoads == loads ? loads : lastLoads;
+                continue;
+            }
             if (store.Writes != writes)
             {
                 saveBytes.Add(bytes);
@@ -61,7 +72,7 @@ internal sealed class MoveBench(BenchOptions options, RaylibRenderer renderer, s
         }
         return new Result(scenario.GameId, options.MoveFrames, movingBytes.Count, Mean(movingBytes), movingBytes.Count == 0 ? double.NaN : movingBytes.Max(),
             saveMs.Count, Mean(saveBytes), Stats.Median(saveMs), Stats.Percentile(saveMs, 99), Stats.Median(otherMs),
-            Stats.Median(bareMs), Stats.Percentile(bareMs, 99), bot.Moves);
+            Stats.Median(bareMs), Stats.Percentile(bareMs, 99), bot.Moves, reloadMs.Count, Stats.Median(reloadMs));
     }
 
     private static double Mean(List<double> v) => v.Count == 0 ? double.NaN : v.Average();
