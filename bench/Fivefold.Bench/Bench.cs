@@ -197,17 +197,24 @@ internal static class Bench
         var clock = Stopwatch.StartNew();
         using var child = programs.StartOurs(Profiles.Returning(Path.Combine(temp, "soak")), OutsideBench.Width, OutsideBench.Height,
             "--autoplay", ((int)seconds + 60).ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7");
-        double? atFive = null;
-        double last = double.NaN;
+        double? atFive = null, anonAtFive = null;
+        double last = double.NaN, anon = double.NaN;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             Thread.Sleep(TimeSpan.FromSeconds(10));
             if (child.Process.HasExited) throw new InvalidOperationException($"The program exited during the soak: {child.Errors}");
             last = child.PssMb();
-            if (atFive is null && clock.Elapsed.TotalMinutes >= 5) atFive = last;
+            anon = child.AnonMb();
+            if (atFive is null && clock.Elapsed.TotalMinutes >= 5)
+            {
+                atFive = last;
+                anonAtFive = anon;
+            }
         }
         table.Add(new ResultRow($"(m) PSS after {options.SoakMinutes:0} min of autoplay, MB, against after 5 min", F(last, 1), F(atFive ?? double.NaN, 1),
-            X(last / (atFive ?? double.NaN)), "<= 1.05x", last <= SoakAim * (atFive ?? double.NaN), "the bot playing merge at 540 x 960"));
+            X(last / (atFive ?? double.NaN)), "<= 1.05x", last <= SoakAim * (atFive ?? double.NaN),
+            $"the bot playing merge at 540 x 960; anonymous part {F(anon, 1)} against {F(anonAtFive ?? double.NaN, 1)} MB " +
+            "(the shared libraries' share of PSS moves with whatever else runs on the machine; this part does not)"));
     }
 
     public static IEnumerable<string> Notes(BenchOptions options)

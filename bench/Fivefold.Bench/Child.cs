@@ -60,11 +60,16 @@ internal sealed partial class Child : IDisposable
     }
 
     /// <summary>Proportional set size in MB: private pages whole, shared ones split among their users.</summary>
-    public double PssMb()
+    public double PssMb() => Rollup("Pss:");
+
+    /// <summary>The anonymous part of the PSS: what the process itself allocated, whatever else runs beside it.</summary>
+    public double AnonMb() => Rollup("Pss_Anon:");
+
+    private double Rollup(string field)
     {
         foreach (var line in File.ReadLines($"/proc/{Process.Id}/smaps_rollup"))
-            if (line.StartsWith("Pss:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
     }
 
