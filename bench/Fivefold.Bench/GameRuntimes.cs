@@ -15,16 +15,19 @@ internal static class GameRuntimes
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The game opened on its record, with the desktop's online stand-ins in a folder of its own.</summary>
-    public static Runtime Start(Scenario scenario, IPreferenceStore store, string dataDir)
+    /// <summary>The game opened on its record, with the desktop's online stand-ins (and, when asked, its statistics file) in a folder of its own.</summary>
+    /// <remarks>The cloud folder's answers wait in <paramref name="cloud"/>'s queue until the caller drains it, as the host does each frame.</remarks>
+    public static Runtime Start(Scenario scenario, IPreferenceStore store, string dataDir, out FolderGameServicesClient cloud, bool withStatistics = false)
     {
         Directory.CreateDirectory(dataDir);
         var log = new MemoryLogger();
+        cloud = new FolderGameServicesClient(FolderGameServicesClient.DefaultFolder(dataDir), log);
         var clients = new PlatformClients
         {
-            GameServices = new FolderGameServicesClient(FolderGameServicesClient.DefaultFolder(dataDir), log),
+            GameServices = cloud,
             Review = new DesktopReviewClient(dataDir, log),
             Ads = HouseAdNetworks.Create(dataDir, log, Seed),
+            Statistics = withStatistics ? new Fivefold.Desktop.Store.StatisticsFile(dataDir) : null,
         };
         return GameApp.Create(new RuntimeOptions
         {

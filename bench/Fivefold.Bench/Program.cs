@@ -1,7 +1,5 @@
-// Benchmarks of the running program against a bare Raylib loop doing the same drawing, measured in one run.
+// Benchmarks of what a player meets, as ratios against a plain Raylib board and GNOME Five or More measured in the same run.
 using System.Globalization;
-using Fivefold.Desktop;
-using Raylib_cs;
 
 namespace Fivefold.Bench;
 
@@ -9,9 +7,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The bare child must start as lean as a bare program: nothing else is touched before it runs.
-        if (args.Length == 2 && args[0] == BareChild.IdleMode) return BareChild.Idle(double.Parse(args[1], CultureInfo.InvariantCulture));
-
         var options = Parse(args, out var error);
         if (options is null)
         {
@@ -62,6 +57,13 @@ public static class Program
                 case "--start-only":
                     o = o with { StartOnly = true };
                     break;
+                case "--soak" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m >= 6:
+                    o = o with { SoakMinutes = m };
+                    i++;
+                    break;
+                case "--published" when i + 1 < args.Length:
+                    o = o with { Published = Path.GetFullPath(args[++i]) };
+                    break;
                 case "--shots" when i + 1 < args.Length:
                     o = o with { ShotsDir = Path.GetFullPath(args[++i]) };
                     break;
@@ -74,7 +76,8 @@ public static class Program
             }
         }
         // A short or partial run must not replace the full table the README quotes.
-        return o with { ResultsPath = results ?? DefaultResultsPath(o.Quick || o.StartOnly ? "RESULTS.partial.md" : "RESULTS.md") };
+        var name = o.SoakMinutes > 0 ? "RESULTS.soak.md" : o.Quick || o.StartOnly ? "RESULTS.partial.md" : "RESULTS.md";
+        return o with { ResultsPath = results ?? DefaultResultsPath(name) };
     }
 
     /// <summary>The named file in bench/ of the checkout the bench was built in.</summary>

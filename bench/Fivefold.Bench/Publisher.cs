@@ -6,7 +6,7 @@ namespace Fivefold.Bench;
 internal static class Publisher
 {
     public const string DesktopProject = "src/Fivefold.Desktop/Fivefold.Desktop.csproj";
-    public const string BareStartProject = "bench/Fivefold.BareStart/Fivefold.BareStart.csproj";
+    public const string PlainBoardProject = "bench/Fivefold.PlainBoard/Fivefold.PlainBoard.csproj";
 
     /// <summary>`dotnet publish -c Release` of a project into a folder; returns the program it made.</summary>
     public static string Publish(string project, string outDir)

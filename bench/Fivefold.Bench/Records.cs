@@ -27,6 +27,17 @@ internal static class Records
         return "{\"score\":1234,\"field\":[" + Join(field) + "],\"nextBricks\":[2,4,8]}";
     }
 
+    /// <summary>A board half full, on every other cell, the way a game in progress looks; a 2 stands at (2, 0).</summary>
+    public static string ReturningMergeBoard(int columns = 7, int rows = 7)
+    {
+        var field = new int[columns * rows];
+        for (var x = 0; x < columns; x++)
+            for (var y = 0; y < rows; y++)
+                if ((x + y) % 2 == 0) field[x * rows + y] = BigNumbers[(x + y * 3) % BigNumbers.Length] / 32;
+        field[2 * rows + 0] = 2;
+        return "{\"score\":1234,\"topScoreEasy\":4096,\"field\":[" + Join(field) + "],\"nextBricks\":[2,4,8]}";
+    }
+
     /// <summary>Five 2s in a plus on a full board of numbers that touch no equal one; the rest falls when they join.</summary>
     public static string JoinBoard() => "{\"score\":321,\"field\":[" + Join(RowsToField(
         "6 4 5 6 4",

@@ -12,17 +12,17 @@ internal sealed class ResultTable
     public void Add(ResultRow row)
     {
         rows.Add(row);
-        Console.WriteLine($"  {row.Measure}: {row.Ours} vs {row.Bare} ({row.Ratio}) {Verdict(row.Met)}");
+        Console.WriteLine($"  {row.Measure}: {row.Ours} vs {row.Reference} ({row.Ratio}) {Verdict(row.Met)}");
     }
 
     public string ToMarkdown(string heading, IEnumerable<string> notes)
     {
         var sb = new StringBuilder();
         sb.Append("# ").AppendLine(heading).AppendLine();
-        sb.AppendLine("| Measure | Fivefold | Bare Raylib | Ratio | Aim | Met | Note |");
+        sb.AppendLine("| Measure | Fivefold | Reference | Ratio | Aim | Met | Note |");
         sb.AppendLine("| --- | ---: | ---: | ---: | --- | --- | --- |");
         foreach (var r in rows)
-            sb.Append("| ").Append(r.Measure).Append(" | ").Append(r.Ours).Append(" | ").Append(r.Bare).Append(" | ")
+            sb.Append("| ").Append(r.Measure).Append(" | ").Append(r.Ours).Append(" | ").Append(r.Reference).Append(" | ")
                 .Append(r.Ratio).Append(" | ").Append(r.Aim).Append(" | ").Append(Verdict(r.Met)).Append(" | ").Append(r.Note).AppendLine(" |");
         sb.AppendLine();
         foreach (var n in notes) sb.Append("- ").AppendLine(n);

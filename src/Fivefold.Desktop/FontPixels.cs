@@ -1,4 +1,4 @@
-// A face's glyphs rendered into an atlas image: plain CPU work, so it runs beside the window's creation.
+// A face's glyphs rendered into a tightly packed atlas image: plain CPU work, so it runs beside the window's creation.
 using Raylib_cs;
 
 namespace Fivefold.Desktop;
@@ -41,15 +41,123 @@ internal sealed unsafe class FontPixels
         fixed (int* c = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, FontFace.BaseSize, c, codepoints.Length, FontType.Default);
         if (glyphs is null) return new FontPixels(path, null, null, default, 0);
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontFace.BaseSize, GlyphPadding, 0);
-        if (atlas.Data is null || recs is null)
+        var atlas = BuildAtlas(glyphs, codepoints.Length, out var recs);
+        if (atlas.Data is null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
-            if (recs is not null) Raylib.MemFree(recs);
             return new FontPixels(path, null, null, default, 0);
         }
         return new FontPixels(path, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>
+    /// The glyphs packed tightly into one gray-and-alpha image, as raylib's own atlas lays them out (each glyph with
+    /// its padding all round) but on shelves sized to the glyphs rather than a power of two: at 128 px raylib's
+    /// 2048 x 1024 atlas is three quarters empty. The glyphs' own bitmaps are freed: drawing needs only the atlas.
+    /// </summary>
+    private static Image BuildAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = null;
+        var sizes = new (int W, int H)[count];
+        for (var i = 0; i < count; i++)
+        {
+            // Anything but the 8-bit bitmaps LoadFontData makes is left to raylib's own packer.
+            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) return RaylibAtlas(glyphs, count, out recs);
+            sizes[i] = glyphs[i].Image.Data is null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+        var at = Pack(sizes, GlyphPadding, out var width, out var height);
+        var bytes = (uint)(width * height * 2);
+        var data = (byte*)Raylib.MemAlloc(bytes);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        if (data is null || recs is null)
+        {
+            Raylib.MemFree(data);
+            Raylib.MemFree(recs);
+            recs = null;
+            return default;
+        }
+        // White everywhere, so bilinear filtering at a glyph's edge blends coverage, never a darker colour.
+        for (var k = 0; k < bytes; k += 2)
+        {
+            data[k] = 255;
+            data[k + 1] = 0;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var (w, h) = sizes[i];
+            var src = (byte*)glyphs[i].Image.Data;
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                data[((at[i].Y + y) * width + at[i].X + x) * 2 + 1] = src[y * w + x];
+            recs[i] = new Rectangle(at[i].X, at[i].Y, w, h);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    private static Image RaylibAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        Rectangle* r = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &r, count, FontFace.BaseSize, GlyphPadding, 0);
+        recs = r;
+        if (atlas.Data is not null && r is not null) return atlas;
+        Raylib.UnloadImage(atlas);
+        if (r is not null) Raylib.MemFree(r);
+        recs = null;
+        return default;
+    }
+
+    /// <summary>
+    /// Places boxes on shelves, tallest first, each with the padding on every side; returns where each box's
+    /// content starts and the size of the whole. The width is about the square root of the padded area, so the
+    /// atlas comes out near square with little room lost.
+    /// </summary>
+    internal static (int X, int Y)[] Pack(IReadOnlyList<(int W, int H)> sizes, int padding, out int width, out int height)
+    {
+        long area = 0;
+        var widest = 0;
+        foreach (var (w, h) in sizes)
+        {
+            area += (long)(w + 2 * padding) * (h + 2 * padding);
+            widest = Math.Max(widest, w + 2 * padding);
+        }
+        width = Math.Max(widest, AlignUp((int)Math.Ceiling(Math.Sqrt(area * 1.1))));
+        var order = new int[sizes.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => sizes[a].H != sizes[b].H ? sizes[b].H.CompareTo(sizes[a].H) : a.CompareTo(b));
+        var at = new (int X, int Y)[sizes.Count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (var i in order)
+        {
+            var w = sizes[i].W + 2 * padding;
+            var h = sizes[i].H + 2 * padding;
+            if (x + w > width)
+            {
+                y += shelf;
+                x = 0;
+                shelf = 0;
+            }
+            at[i] = (x + padding, y + padding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        height = Math.Max(1, AlignUp(y + shelf));
+        return at;
+    }
+
+    private static int AlignUp(int v) => (v + 3) & ~3;
+
+    /// <summary>The atlas's coverage and each glyph's place in it, as they would be uploaded; empty without glyphs.</summary>
+    internal (int Width, int Height, byte[] Alpha, Rectangle[] Places) Layout()
+    {
+        if (glyphs is null || atlas.Data is null) return (0, 0, [], []);
+        var alpha = new byte[atlas.Width * atlas.Height];
+        var data = (byte*)atlas.Data;
+        for (var k = 0; k < alpha.Length; k++) alpha[k] = data[k * 2 + 1];
+        var places = new Rectangle[count];
+        for (var i = 0; i < count; i++) places[i] = recs[i];
+        return (atlas.Width, atlas.Height, alpha, places);
     }
 
     /// <summary>
