@@ -15,17 +15,20 @@ internal static class Bench
 
     private static readonly (int W, int H, string Label)[] FrameSizes = [(540, 960, "540 x 960"), (1080, 1920, "1080 x 1920"), (2560, 1440, "2560 x 1440 letterboxed")];
 
-    /// <summary>Our screens for the idle rows: what the player does to reach each (fractions of the 540 x 960 window).</summary>
+    /// <summary>
+    /// Our screens for the idle rows: what the player does to reach each (fractions of the 540 x 960 window, whose screen
+    /// stands fitted above the banner's room from the start).
+    /// </summary>
     private static readonly (string Name, bool Ambient, Action<WindowWatch> Act, double Wait)[] Screens =
     [
         ("a returning player's board", false, _ => { }, 3),
-        ("a tile picked", true, w => Xdo.Click(w, 203 / 540.0, 659 / 960.0), 3),
-        ("options panel open", true, w => Xdo.Click(w, 40 / 540.0, 145 / 960.0), 3),
-        ("themes panel open", true, w => Xdo.Click(w, 500 / 540.0, 145 / 960.0), 3),
-        ("leaderboards panel open", true, w => Xdo.Click(w, 45 / 540.0, 912 / 960.0), 3),
-        ("statistics panel open", true, w => Xdo.Click(w, 115 / 540.0, 912 / 960.0), 3),
-        ("achievements panel open", true, w => Xdo.Click(w, 495 / 540.0, 912 / 960.0), 3),
-        ("booster panel open", true, w => Xdo.Click(w, 142 / 540.0, 835 / 960.0), 3),
+        ("a tile picked", true, w => Xdo.Click(w, 213 / 540.0, 556 / 960.0), 3),
+        ("options panel open", true, w => Xdo.Click(w, 76 / 540.0, 122 / 960.0), 3),
+        ("themes panel open", true, w => Xdo.Click(w, 464 / 540.0, 122 / 960.0), 3),
+        ("leaderboards panel open", true, w => Xdo.Click(w, 80 / 540.0, 770 / 960.0), 3),
+        ("statistics panel open", true, w => Xdo.Click(w, 139 / 540.0, 770 / 960.0), 3),
+        ("achievements panel open", true, w => Xdo.Click(w, 460 / 540.0, 770 / 960.0), 3),
+        ("booster panel open", true, w => Xdo.Click(w, 162 / 540.0, 705 / 960.0), 3),
         ("help card open (F1)", true, w => Xdo.Key(w, "F1"), 3),
         ("quit panel open (Escape)", true, w => Xdo.Key(w, "Escape"), 3),
         ("after the banner has arrived", false, _ => { }, MainBannerWait),

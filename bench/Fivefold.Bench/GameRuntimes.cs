@@ -27,7 +27,7 @@ internal static class GameRuntimes
             GameServices = cloud,
             Review = new DesktopReviewClient(dataDir, log),
             Ads = HouseAdNetworks.Create(dataDir, log, Seed),
-            Statistics = withStatistics ? new Fivefold.Desktop.Store.StatisticsFile(dataDir) : null,
+            Statistics = withStatistics ? new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true) : null,
         };
         return GameApp.Create(new RuntimeOptions
         {

@@ -41,6 +41,7 @@ internal sealed class DesktopHost
     private WindowSize windowed = new(540, 960);
     private AutoPlayer? autoplay;
     private readonly MainThreadQueue cloudAnswers;
+    private readonly Fivefold.Desktop.Store.StatisticsFile statistics;
     private Task<RaylibAudio?>? audioOpening;
 
     public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
@@ -50,6 +51,7 @@ internal sealed class DesktopHost
         this.log = log;
         this.store = store;
         cloudAnswers = new MainThreadQueue(() => waiter?.Wake());
+        statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true);
     }
 
     public int Run()
@@ -115,6 +117,7 @@ internal sealed class DesktopHost
             // The store stays open until the worker is done with it; a failure nobody asked for is still logged.
             if (!joined) started = Settle(starting);
             cloudAnswers.Finish(FolderGameServicesClient.ExitBudget);
+            if (!statistics.Flush(FolderGameServicesClient.ExitBudget)) log.Warning("The statistics were still being written at exit; the last change may be lost.");
             held.ReleaseToFile();
             foreach (var s in signals ?? []) s.Dispose();
             if (windowOpen && options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);
@@ -216,7 +219,7 @@ internal sealed class DesktopHost
             Review = new DesktopReviewClient(dataDir, log),
             Consent = options.ScreenshotPath is null ? new DesktopConsentClient(dataDir, log) : null,
             Ads = HouseAdNetworks.Create(dataDir, log, options.Seed),
-            Statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir),
+            Statistics = statistics,
         };
     }
 

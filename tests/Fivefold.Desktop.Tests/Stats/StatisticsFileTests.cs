@@ -25,6 +25,24 @@ public class StatisticsFileTests
     }
 
     [Fact]
+    public void InTheBackgroundTheNewestTextIsWrittenAndAFailureIsToldAtTheNextWrite()
+    {
+        using var folder = new TempFolder();
+        var file = new StatisticsFile(folder.Path, inBackground: true);
+        for (var i = 1; i <= 50; i++) file.Write($"{{\"version\":{i}}}");
+        Assert.True(file.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal("{\"version\":50}", new StatisticsFile(folder.Path).Read());
+
+        // A file where the folder should be: the write on the writer's thread fails, and the next write says so.
+        var blocked = Path.Combine(folder.Path, "blocked");
+        File.WriteAllText(blocked, "");
+        var broken = new StatisticsFile(blocked, inBackground: true);
+        broken.Write("{}");
+        Assert.True(broken.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Throws<IOException>(() => broken.Write("{}"));
+    }
+
+    [Fact]
     public void SettingAsideKeepsEveryDamagedCopy()
     {
         using var folder = new TempFolder();
