@@ -245,10 +245,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var pen = new Vector2(MathF.Round(x * pixelScale) / pixelScale, MathF.Round(y * pixelScale) / pixelScale);
         var col = ToColor(color);
         var perUnit = size / FontFace.BaseSize;
+        var font = face.FontFor(size * pixelScale, out var ownSize);
+        // The face rendered for this size is drawn unscaled (or a tenth smaller at most) with each glyph starting on a
+        // whole pixel; the large atlas is scaled anyway.
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp > 32) Raylib.DrawTextCodepoint(face.Font, cp, pen, size, col);
+            if (cp > 32)
+            {
+                var at = ownSize ? new Vector2(MathF.Round(pen.X * pixelScale) / pixelScale, pen.Y) : pen;
+                Raylib.DrawTextCodepoint(font, cp, at, size, col);
+            }
             pen.X += face.Advance(cp) * perUnit;
         }
     }
