@@ -64,6 +64,7 @@ internal sealed unsafe class FontPixels
         fixed (int* c = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
+        Darken(glyphs, codepoints.Length, pixelSize);
         // Drawn at its own size the glyph needs only a pixel's margin for the filter at its edge.
         const int padding = 2;
         var image = BuildAtlas(glyphs, codepoints.Length, padding, out var recs);
@@ -84,6 +85,25 @@ internal sealed unsafe class FontPixels
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// Thickens the faint edges of small glyphs, as desktop text does at small sizes: a stroke or a dot thinner than a
+    /// pixel, split over two, would otherwise show as two pale pixels. Full coverage and none stay as they are.
+    /// </summary>
+    private static void Darken(GlyphInfo* glyphs, int count, int pixelSize)
+    {
+        var power = pixelSize <= 12 ? 1.7f : pixelSize >= 24 ? 1f : 1.7f - 0.7f * (pixelSize - 12) / 12f;
+        if (power <= 1f) return;
+        Span<byte> curve = stackalloc byte[256];
+        for (var v = 0; v < 256; v++) curve[v] = (byte)MathF.Round(255f * (1f - MathF.Pow(1f - v / 255f, power)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data is null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var bytes = (byte*)image.Data;
+            for (var k = 0; k < image.Width * image.Height; k++) bytes[k] = curve[bytes[k]];
+        }
     }
 
     /// <summary>
