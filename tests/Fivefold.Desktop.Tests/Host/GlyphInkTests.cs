@@ -17,6 +17,7 @@ public sealed unsafe class GlyphInkTests
     private const int ReferenceSize = 160;
     // A part keeps its ink when some pixel inside it is at least this covered: plainly visible on any theme.
     private const int InkAt = 90;
+    private const int Phases = 4;
     private static readonly string[] Games = ["merge", "hexa", "blocks", "join", "rings"];
 
     private readonly record struct Shown(int Codepoint, bool Bold, float DesignSize, string Text);
@@ -42,28 +43,30 @@ public sealed unsafe class GlyphInkTests
             var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
             var scale = WindowUnits.PixelScale();
             var box = new Letterbox(DesktopHost.DesignSize, window);
-            // Glyphs on a grid of cells, as many as the window holds each time.
-            var pending = shown.Values.OrderBy(s => s.DesignSize).ToList();
+            // Glyphs on a grid of cells, as many as the window holds each time; each glyph after none to three spaces,
+            // so that it also starts where a line's pen puts it, between pixels.
+            var pending = shown.Values.OrderBy(s => s.DesignSize).SelectMany(s => Enumerable.Range(0, Phases).Select(k => (S: s, Spaces: k))).ToList();
+            var failed = new HashSet<(int, bool)>();
             for (var first = 0; first < pending.Count;)
             {
-                var cell = MathF.Ceiling(pending[first].DesignSize * box.Scale * 2.2f) + 6;
-                var columns = (int)(Width / cell);
-                var rows = (int)(Height / cell);
-                var batch = new List<(Shown S, int X, int Y, int Side)>();
+                var (cellW, cellH) = CellOf(pending[first].S.DesignSize * box.Scale);
+                var columns = Width / cellW;
+                var rows = Height / cellH;
+                var batch = new List<(Shown S, int Spaces, int X, int Y)>();
                 for (var k = 0; k < columns * rows && first < pending.Count; k++, first++)
                 {
-                    var s = pending[first];
-                    var side = (int)MathF.Ceiling(s.DesignSize * box.Scale * 2.2f) + 6;
-                    if (side > cell) break;
-                    batch.Add((s, (int)(k % columns * cell), (int)(k / columns * cell), (int)cell));
+                    var (w, h) = CellOf(pending[first].S.DesignSize * box.Scale);
+                    if (w > cellW || h > cellH) break;
+                    batch.Add((pending[first].S, pending[first].Spaces, k % columns * cellW, k / columns * cellH));
                 }
                 Raylib.BeginDrawing();
                 renderer.BeginFrame(window, scale);
                 renderer.Clear(new Rgba(0, 0, 0));
-                foreach (var (s, x, y, side) in batch)
+                foreach (var (s, spaces, x, y) in batch)
                 {
-                    var centre = box.WindowToDesign(new Vector2(x + side / 2f, y + side / 2f));
-                    renderer.DrawText(char.ConvertFromUtf32(s.Codepoint), centre, new Vector2(1000, 300), s.DesignSize, TextAlign.Center, s.Bold, Rgba.White);
+                    var centre = box.WindowToDesign(new Vector2(x + cellW / 2f, y + cellH / 2f));
+                    var text = new string(' ', spaces) + char.ConvertFromUtf32(s.Codepoint);
+                    renderer.DrawText(text, centre, new Vector2((cellW - 4) / box.Scale, cellH / box.Scale), s.DesignSize, TextAlign.Left, s.Bold, Rgba.White);
                 }
                 renderer.EndFrame();
                 var image = Raylib.LoadImageFromScreen();
@@ -72,14 +75,15 @@ public sealed unsafe class GlyphInkTests
                 {
                     var pixels = (byte*)image.Data;
                     var perUnit = image.Width / (float)Width;
-                    foreach (var (s, x, y, side) in batch)
+                    foreach (var (s, spaces, x, y) in batch)
                     {
                         var reference = s.Bold ? bold : regular;
-                        if (!reference.TryGetValue(s.Codepoint, out var parts)) continue;
-                        var fault = Check(pixels, image.Width, (int)(x * perUnit), (int)(y * perUnit), (int)(side * perUnit), parts,
-                            s.DesignSize * box.Scale * perUnit);
-                        if (fault is not null)
-                            faults.Add($"'{char.ConvertFromUtf32(s.Codepoint)}' {(s.Bold ? "bold" : "book")} at {s.DesignSize * box.Scale * perUnit:0.0} px (from \"{s.Text}\"): {fault}");
+                        if (!reference.TryGetValue(s.Codepoint, out var parts) || failed.Contains((s.Codepoint, s.Bold))) continue;
+                        var fault = Check(pixels, image.Width, (int)(x * perUnit), (int)(y * perUnit), (int)(cellW * perUnit), (int)(cellH * perUnit),
+                            parts, s.DesignSize * box.Scale * perUnit);
+                        if (fault is null) continue;
+                        failed.Add((s.Codepoint, s.Bold));
+                        faults.Add($"'{char.ConvertFromUtf32(s.Codepoint)}' {(s.Bold ? "bold" : "book")} at {s.DesignSize * box.Scale * perUnit:0.0} px after {spaces} spaces (from \"{s.Text}\"): {fault}");
                     }
                 }
                 finally
@@ -94,6 +98,9 @@ public sealed unsafe class GlyphInkTests
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>A cell with room for three spaces and a glyph, and the glyph's height above and below.</summary>
+    private static (int W, int H) CellOf(float pixelSize) => ((int)MathF.Ceiling(pixelSize * 3.2f) + 8, (int)MathF.Ceiling(pixelSize * 2.2f) + 6);
 
     /// <summary>Each glyph of each built text, at the smallest design size any text shows it in.</summary>
     private static Dictionary<(int, bool), Shown> SmallestSizes(RaylibRenderer renderer, string assets)
@@ -207,11 +214,11 @@ public sealed unsafe class GlyphInkTests
     /// Finds the drawn glyph's inked box in its cell; it must be as tall as the font says, and every part of the large
     /// glyph, placed in that box, must cover some pixel whose centre it holds with visible ink.
     /// </summary>
-    private static string? Check(byte* rgba, int stride, int cx, int cy, int side, (float H, List<(float X0, float Y0, float X1, float Y1)> Parts) glyph, float pixelSize)
+    private static string? Check(byte* rgba, int stride, int cx, int cy, int cw, int ch, (float H, List<(float X0, float Y0, float X1, float Y1)> Parts) glyph, float pixelSize)
     {
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
-        for (var y = cy; y < cy + side; y++)
-        for (var x = cx; x < cx + side; x++)
+        for (var y = cy; y < cy + ch; y++)
+        for (var x = cx; x < cx + cw; x++)
             if (Ink(rgba, stride, x, y) >= 24)
             {
                 x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x + 1); y1 = Math.Max(y1, y + 1);
