@@ -12,16 +12,18 @@ internal sealed unsafe class FontPixels
     private Rectangle* recs;
     private Image atlas;
     private readonly int count;
-    private readonly string path;
 
-    private FontPixels(string path, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    private FontPixels(byte[]? data, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
     {
-        this.path = path;
+        Data = data;
         this.glyphs = glyphs;
         this.recs = recs;
         this.atlas = atlas;
         this.count = count;
     }
+
+    /// <summary>The face's file, kept so that smaller sizes can be rendered later without reading it again.</summary>
+    public byte[]? Data { get; }
 
     /// <summary>Reads and renders the face; touches no graphics state. An unreadable file gives an empty result.</summary>
     public static FontPixels Rasterize(string path)
@@ -33,21 +35,75 @@ internal sealed unsafe class FontPixels
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FontPixels(path, null, null, default, 0);
+            return new FontPixels(null, null, null, default, 0);
         }
         var codepoints = FontFace.Codepoints;
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, FontFace.BaseSize, c, codepoints.Length, FontType.Default);
-        if (glyphs is null) return new FontPixels(path, null, null, default, 0);
-        var atlas = BuildAtlas(glyphs, codepoints.Length, out var recs);
+        if (glyphs is null) return new FontPixels(null, null, null, default, 0);
+        var atlas = BuildAtlas(glyphs, codepoints.Length, GlyphPadding, out var recs);
         if (atlas.Data is null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return new FontPixels(path, null, null, default, 0);
+            return new FontPixels(null, null, null, default, 0);
         }
-        return new FontPixels(path, glyphs, recs, atlas, codepoints.Length);
+        return new FontPixels(data, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>
+    /// The face rendered at one pixel size with its atlas on the GPU, on the window's thread: glyphs drawn at their
+    /// own size keep every stroke that scaling a large atlas down would filter away. Null if it cannot be made.
+    /// </summary>
+    public static Font? RenderAt(byte[] data, int pixelSize)
+    {
+        var codepoints = FontFace.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        Darken(glyphs, codepoints.Length, pixelSize);
+        // Drawn at its own size the glyph needs only a pixel's margin for the filter at its edge.
+        const int padding = 2;
+        var image = BuildAtlas(glyphs, codepoints.Length, padding, out var recs);
+        if (image.Data is null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        var font = new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(image),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>
+    /// Thickens the faint edges of small glyphs, as desktop text does at small sizes: a stroke or a dot thinner than a
+    /// pixel, split over two, would otherwise show as two pale pixels. Full coverage and none stay as they are.
+    /// </summary>
+    private static void Darken(GlyphInfo* glyphs, int count, int pixelSize)
+    {
+        var power = pixelSize <= 12 ? 1.7f : pixelSize >= 24 ? 1f : 1.7f - 0.7f * (pixelSize - 12) / 12f;
+        if (power <= 1f) return;
+        Span<byte> curve = stackalloc byte[256];
+        for (var v = 0; v < 256; v++) curve[v] = (byte)MathF.Round(255f * (1f - MathF.Pow(1f - v / 255f, power)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data is null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var bytes = (byte*)image.Data;
+            for (var k = 0; k < image.Width * image.Height; k++) bytes[k] = curve[bytes[k]];
+        }
     }
 
     /// <summary>
@@ -55,17 +111,17 @@ internal sealed unsafe class FontPixels
     /// its padding all round) but on shelves sized to the glyphs rather than a power of two: at 128 px raylib's
     /// 2048 x 1024 atlas is three quarters empty. The glyphs' own bitmaps are freed: drawing needs only the atlas.
     /// </summary>
-    private static Image BuildAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    private static Image BuildAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
     {
         recs = null;
         var sizes = new (int W, int H)[count];
         for (var i = 0; i < count; i++)
         {
             // Anything but the 8-bit bitmaps LoadFontData makes is left to raylib's own packer.
-            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) return RaylibAtlas(glyphs, count, out recs);
+            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) return RaylibAtlas(glyphs, count, padding, out recs);
             sizes[i] = glyphs[i].Image.Data is null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         }
-        var at = Pack(sizes, GlyphPadding, out var width, out var height);
+        var at = Pack(sizes, padding, out var width, out var height);
         var bytes = (uint)(width * height * 2);
         var data = (byte*)Raylib.MemAlloc(bytes);
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
@@ -96,10 +152,10 @@ internal sealed unsafe class FontPixels
         return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
-    private static Image RaylibAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    private static Image RaylibAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
     {
         Rectangle* r = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &r, count, FontFace.BaseSize, GlyphPadding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &r, count, FontFace.BaseSize, padding, 0);
         recs = r;
         if (atlas.Data is not null && r is not null) return atlas;
         Raylib.UnloadImage(atlas);
@@ -161,12 +217,12 @@ internal sealed unsafe class FontPixels
     }
 
     /// <summary>
-    /// The font with its atlas on the GPU; on the window's thread, once. Without glyphs it is raylib's failed load:
-    /// its built-in font, which the caller recognises by its size.
+    /// The font with its atlas on the GPU; on the window's thread, once. Without glyphs it is raylib's built-in font,
+    /// which the caller recognises by its size: a failed load of the file would give a font with no glyphs at all.
     /// </summary>
     public Font Upload()
     {
-        if (glyphs is null) return Raylib.LoadFontEx(path, FontFace.BaseSize, FontFace.Codepoints, FontFace.Codepoints.Length);
+        if (glyphs is null) return Raylib.GetFontDefault();
         var font = new Font
         {
             BaseSize = FontFace.BaseSize,

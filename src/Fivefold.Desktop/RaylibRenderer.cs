@@ -245,10 +245,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var pen = new Vector2(MathF.Round(x * pixelScale) / pixelScale, MathF.Round(y * pixelScale) / pixelScale);
         var col = ToColor(color);
         var perUnit = size / FontFace.BaseSize;
+        var font = face.FontFor(size * pixelScale, out var ownSize);
+        // The face rendered for this size is drawn with each glyph starting on a whole pixel, and unscaled where it is
+        // within a pixel of the size asked for: resampling a small glyph by a few percent blurs a dot away. Steps a
+        // tenth apart are scaled down a little; the large atlas is scaled anyway. The pen keeps the asked size.
+        var glyphSize = ownSize && font.BaseSize - size * pixelScale < 1f ? font.BaseSize / pixelScale : size;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp > 32) Raylib.DrawTextCodepoint(face.Font, cp, pen, size, col);
+            if (cp > 32)
+            {
+                var at = ownSize ? new Vector2(MathF.Round(pen.X * pixelScale) / pixelScale, pen.Y) : pen;
+                Raylib.DrawTextCodepoint(font, cp, at, glyphSize, col);
+            }
             pen.X += face.Advance(cp) * perUnit;
         }
     }

@@ -75,7 +75,7 @@ public static class ServicesBuilder
         foreach (var (x, height) in bars)
         {
             var bar = Ui.Box(button, "Bar", new Vector2(0.5f, 0.5f), new Vector2(x, -22 + height / 2), new Vector2(17, height));
-            Ui.Panel(bar, ThemeColor.Surface, roundness: 0.25f);
+            Ui.Panel(bar, ThemeColor.Ink, roundness: 0.25f);
         }
     }
 
@@ -211,7 +211,7 @@ public static class ServicesBuilder
             var o = Ui.Box(card, "Star" + (i + 1), new Vector2(0.5f, 1), new Vector2((i - 2) * 128, -305), new Vector2(120, 120));
             // An invisible pad makes the whole square tappable, not only the glyph.
             o.AddBehaviour(new Image(Rgba.Transparent, ShapeKind.Rect));
-            Ui.Label(o, "Glyph", "\u2605", 110, ThemeColor.Empty, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+            Ui.Label(o, "Glyph", "\u2605", 110, ThemeColor.Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
             stars[i] = o.AddBehaviour(new Button());
         }
         var notNow = TextButton(card, "NotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(420, 110),

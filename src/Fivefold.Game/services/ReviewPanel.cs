@@ -13,7 +13,8 @@ public sealed class ReviewPanel : DialogPanel
     public Button[] notNowButtons = Array.Empty<Button>();
 
     private static readonly ThemeColor Lit = ThemeColor.Accent;
-    private static readonly ThemeColor Unlit = ThemeColor.Empty;
+    // Unlit stars in the muted text colour: still plainly stars to tap, on any card.
+    private static readonly ThemeColor Unlit = ThemeColor.Text;
 
     private Action<int>? answered;
 
