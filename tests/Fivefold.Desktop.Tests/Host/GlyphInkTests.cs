@@ -25,78 +25,68 @@ public sealed unsafe class GlyphInkTests
     [DisplayFact]
     public void Every_part_of_every_glyph_of_every_built_text_keeps_ink_at_360_by_640()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Width, Height, "glyph test");
-        Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
-        try
-        {
-            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-            using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
-            Assert.True(renderer.FontsLoaded);
-            var shown = SmallestSizes(renderer, assets);
-            Assert.True(shown.Count > 50, $"only {shown.Count} glyphs were found in the built texts");
+        using var testWindow = TestWindow.Open(Width, Height, "glyph test");
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
+        Assert.True(renderer.FontsLoaded);
+        var shown = SmallestSizes(renderer, assets);
+        Assert.True(shown.Count > 50, $"only {shown.Count} glyphs were found in the built texts");
 
-            var faults = new List<string>();
-            var bold = LoadReference(Path.Combine(assets, "fonts", RaylibRenderer.BoldFile));
-            var regular = LoadReference(Path.Combine(assets, "fonts", RaylibRenderer.RegularFile));
-            var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
-            var scale = WindowUnits.PixelScale();
-            var box = new Letterbox(DesktopHost.DesignSize, window);
-            // Glyphs on a grid of cells, as many as the window holds each time; each glyph after none to three spaces,
-            // so that it also starts where a line's pen puts it, between pixels.
-            var pending = shown.Values.OrderBy(s => s.DesignSize).SelectMany(s => Enumerable.Range(0, Phases).Select(k => (S: s, Spaces: k))).ToList();
-            var failed = new HashSet<(int, bool)>();
-            for (var first = 0; first < pending.Count;)
+        var faults = new List<string>();
+        var bold = LoadReference(Path.Combine(assets, "fonts", RaylibRenderer.BoldFile));
+        var regular = LoadReference(Path.Combine(assets, "fonts", RaylibRenderer.RegularFile));
+        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+        var scale = WindowUnits.PixelScale();
+        var box = new Letterbox(DesktopHost.DesignSize, window);
+        // Glyphs on a grid of cells, as many as the window holds each time; each glyph after none to three spaces,
+        // so that it also starts where a line's pen puts it, between pixels.
+        var pending = shown.Values.OrderBy(s => s.DesignSize).SelectMany(s => Enumerable.Range(0, Phases).Select(k => (S: s, Spaces: k))).ToList();
+        var failed = new HashSet<(int, bool)>();
+        for (var first = 0; first < pending.Count;)
+        {
+            var (cellW, cellH) = CellOf(pending[first].S.DesignSize * box.Scale);
+            var columns = Width / cellW;
+            var rows = Height / cellH;
+            var batch = new List<(Shown S, int Spaces, int X, int Y)>();
+            for (var k = 0; k < columns * rows && first < pending.Count; k++, first++)
             {
-                var (cellW, cellH) = CellOf(pending[first].S.DesignSize * box.Scale);
-                var columns = Width / cellW;
-                var rows = Height / cellH;
-                var batch = new List<(Shown S, int Spaces, int X, int Y)>();
-                for (var k = 0; k < columns * rows && first < pending.Count; k++, first++)
-                {
-                    var (w, h) = CellOf(pending[first].S.DesignSize * box.Scale);
-                    if (w > cellW || h > cellH) break;
-                    batch.Add((pending[first].S, pending[first].Spaces, k % columns * cellW, k / columns * cellH));
-                }
-                Raylib.BeginDrawing();
-                renderer.BeginFrame(window, scale);
-                renderer.Clear(new Rgba(0, 0, 0));
+                var (w, h) = CellOf(pending[first].S.DesignSize * box.Scale);
+                if (w > cellW || h > cellH) break;
+                batch.Add((pending[first].S, pending[first].Spaces, k % columns * cellW, k / columns * cellH));
+            }
+            Raylib.BeginDrawing();
+            renderer.BeginFrame(window, scale);
+            renderer.Clear(new Rgba(0, 0, 0));
+            foreach (var (s, spaces, x, y) in batch)
+            {
+                var centre = box.WindowToDesign(new Vector2(x + cellW / 2f, y + cellH / 2f));
+                var text = new string(' ', spaces) + char.ConvertFromUtf32(s.Codepoint);
+                renderer.DrawText(text, centre, new Vector2((cellW - 4) / box.Scale, cellH / box.Scale), s.DesignSize, TextAlign.Left, s.Bold, Rgba.White);
+            }
+            renderer.EndFrame();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                var pixels = (byte*)image.Data;
+                var perUnit = image.Width / (float)Width;
                 foreach (var (s, spaces, x, y) in batch)
                 {
-                    var centre = box.WindowToDesign(new Vector2(x + cellW / 2f, y + cellH / 2f));
-                    var text = new string(' ', spaces) + char.ConvertFromUtf32(s.Codepoint);
-                    renderer.DrawText(text, centre, new Vector2((cellW - 4) / box.Scale, cellH / box.Scale), s.DesignSize, TextAlign.Left, s.Bold, Rgba.White);
-                }
-                renderer.EndFrame();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-                try
-                {
-                    var pixels = (byte*)image.Data;
-                    var perUnit = image.Width / (float)Width;
-                    foreach (var (s, spaces, x, y) in batch)
-                    {
-                        var reference = s.Bold ? bold : regular;
-                        if (!reference.TryGetValue(s.Codepoint, out var parts) || failed.Contains((s.Codepoint, s.Bold))) continue;
-                        var fault = Check(pixels, image.Width, (int)(x * perUnit), (int)(y * perUnit), (int)(cellW * perUnit), (int)(cellH * perUnit),
-                            parts, s.DesignSize * box.Scale * perUnit);
-                        if (fault is null) continue;
-                        failed.Add((s.Codepoint, s.Bold));
-                        faults.Add($"'{char.ConvertFromUtf32(s.Codepoint)}' {(s.Bold ? "bold" : "book")} at {s.DesignSize * box.Scale * perUnit:0.0} px after {spaces} spaces (from \"{s.Text}\"): {fault}");
-                    }
-                }
-                finally
-                {
-                    Raylib.UnloadImage(image);
+                    var reference = s.Bold ? bold : regular;
+                    if (!reference.TryGetValue(s.Codepoint, out var parts) || failed.Contains((s.Codepoint, s.Bold))) continue;
+                    var fault = Check(pixels, image.Width, (int)(x * perUnit), (int)(y * perUnit), (int)(cellW * perUnit), (int)(cellH * perUnit),
+                        parts, s.DesignSize * box.Scale * perUnit);
+                    if (fault is null) continue;
+                    failed.Add((s.Codepoint, s.Bold));
+                    faults.Add($"'{char.ConvertFromUtf32(s.Codepoint)}' {(s.Bold ? "bold" : "book")} at {s.DesignSize * box.Scale * perUnit:0.0} px after {spaces} spaces (from \"{s.Text}\"): {fault}");
                 }
             }
-            Assert.True(faults.Count == 0, $"{faults.Count} of {shown.Count} glyphs lose ink:\n" + string.Join("\n", faults.Take(40)));
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.True(faults.Count == 0, $"{faults.Count} of {shown.Count} glyphs lose ink:\n" + string.Join("\n", faults.Take(40)));
     }
 
     /// <summary>A cell with room for three spaces and a glyph, and the glyph's height above and below.</summary>

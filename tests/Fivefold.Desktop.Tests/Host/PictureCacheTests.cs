@@ -9,13 +9,6 @@ using Raylib_cs;
 
 namespace Fivefold.Desktop.Tests.Host;
 
-// raylib has one window per process: this runs alone, after the tests that may open theirs.
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OneWindow
-{
-    public const string Name = "One window";
-}
-
 [Collection(OneWindow.Name)]
 public sealed unsafe class PictureCacheTests
 {
@@ -25,56 +18,46 @@ public sealed unsafe class PictureCacheTests
     [DisplayFact]
     public void A_picture_redrawn_in_regions_matches_a_whole_redraw_frame_by_frame()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Width, Height, "picture test");
-        Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
-        try
+        using var testWindow = TestWindow.Open(Width, Height, "picture test");
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
+        using var kept = new PictureCache();
+        using var whole = new PictureCache();
+        var runtime = GameApp.Create(new RuntimeOptions
         {
-            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-            using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
-            using var kept = new PictureCache();
-            using var whole = new PictureCache();
-            var runtime = GameApp.Create(new RuntimeOptions
-            {
-                DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5), Resources = new DirectoryResources(assets),
-            });
-            var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
-            var regions = 0;
-            var pickedAt = -1;
-            for (var frame = 0; frame < 240; frame++)
-            {
-                runtime.BeginFrame(1f / 60);
-                Act(runtime, frame, ref pickedAt);
-                runtime.EndFrame();
-
-                var change = runtime.ComparePicture(out var min, out var max);
-                if (change == PictureChange.None) continue;
-                var fits = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
-                if (change == PictureChange.Region && fits) runtime.DrawRegion(renderer, min, max);
-                else runtime.Draw(renderer);
-                renderer.EndFrame();
-                kept.End();
-                if (change != PictureChange.Region || !fits) continue;
-
-                regions++;
-                whole.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
-                runtime.Draw(renderer);
-                renderer.EndFrame();
-                whole.End();
-                var (bad, first) = Differ(kept.Texture, whole.Texture);
-                Assert.True(bad == 0, $"frame {frame}: {bad} pixels differ from a whole redraw, the first at {first}; region {min} to {max}");
-            }
-            Assert.True(pickedAt >= 0, "no tile was picked");
-            // The picked tile's pulse and the move's slide are drawn as regions, not whole frames.
-            Assert.True(regions >= 20, $"only {regions} frames were drawn as regions");
-        }
-        finally
+            DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5), Resources = new DirectoryResources(assets),
+        });
+        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+        var regions = 0;
+        var pickedAt = -1;
+        for (var frame = 0; frame < 240; frame++)
         {
-            Raylib.CloseWindow();
+            runtime.BeginFrame(1f / 60);
+            Act(runtime, frame, ref pickedAt);
+            runtime.EndFrame();
+
+            var change = runtime.ComparePicture(out var min, out var max);
+            if (change == PictureChange.None) continue;
+            var fits = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
+            if (change == PictureChange.Region && fits) runtime.DrawRegion(renderer, min, max);
+            else runtime.Draw(renderer);
+            renderer.EndFrame();
+            kept.End();
+            if (change != PictureChange.Region || !fits) continue;
+
+            regions++;
+            whole.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
+            runtime.Draw(renderer);
+            renderer.EndFrame();
+            whole.End();
+            var (bad, first) = Differ(kept.Texture, whole.Texture);
+            Assert.True(bad == 0, $"frame {frame}: {bad} pixels differ from a whole redraw, the first at {first}; region {min} to {max}");
         }
+        Assert.True(pickedAt >= 0, "no tile was picked");
+        // The picked tile's pulse and the move's slide are drawn as regions, not whole frames.
+        Assert.True(regions >= 20, $"only {regions} frames were drawn as regions");
     }
 
     // Past the first-run card: pick a tile and let it pulse, then send it to an empty cell.

@@ -56,73 +56,63 @@ public sealed unsafe class RenderedFrame
     // All GL work happens on one thread, once; the tests only read the pixels.
     private static (Color[], Color[], Color[], Color[], Letterbox, float, long) Render()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Size, Size, "renderer test");
-        Assert.True(Raylib.IsWindowReady(), "The test window could not be opened.");
-        try
-        {
-            using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-            Assert.True(renderer.FontsLoaded);
-            Raylib.BeginDrawing();
-            renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
-            renderer.Clear(Background);
-            renderer.DrawShape(ShapeKind.Rect, new Vector2(540, 1800), new Vector2(400, 100), 0, 0, 0, Red);
-            renderer.DrawShape(ShapeKind.Hexagon, new Vector2(540, 960), new Vector2(800, 800), 0, 0, 0, Blue);
-            renderer.DrawShape(ShapeKind.Rect, new Vector2(540, 400), new Vector2(600, 40), 30, 0, 0, Green);
-            // Reaches past the design area's left edge: must be cut off at the bar.
-            renderer.DrawShape(ShapeKind.Rect, new Vector2(0, 100), new Vector2(400, 100), 0, 0, 0, Red);
-            renderer.DrawText(Word, TextCenter, new Vector2(TextBoxWidth, 300), FontSize, TextAlign.Left, true, Rgba.Black);
-            renderer.EndFrame();
-            var shapes = ReadBack(null);
-            Raylib.EndDrawing();
+        using var testWindow = TestWindow.Open(Size, Size, "renderer test");
+        using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        Assert.True(renderer.FontsLoaded);
+        Raylib.BeginDrawing();
+        renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+        renderer.Clear(Background);
+        renderer.DrawShape(ShapeKind.Rect, new Vector2(540, 1800), new Vector2(400, 100), 0, 0, 0, Red);
+        renderer.DrawShape(ShapeKind.Hexagon, new Vector2(540, 960), new Vector2(800, 800), 0, 0, 0, Blue);
+        renderer.DrawShape(ShapeKind.Rect, new Vector2(540, 400), new Vector2(600, 40), 30, 0, 0, Green);
+        // Reaches past the design area's left edge: must be cut off at the bar.
+        renderer.DrawShape(ShapeKind.Rect, new Vector2(0, 100), new Vector2(400, 100), 0, 0, 0, Red);
+        renderer.DrawText(Word, TextCenter, new Vector2(TextBoxWidth, 300), FontSize, TextAlign.Left, true, Rgba.Black);
+        renderer.EndFrame();
+        var shapes = ReadBack(null);
+        Raylib.EndDrawing();
 
-            // The gallery calls the renderer as the scene does: a button's shape, then its icon; a bare glyph alone.
-            Raylib.BeginDrawing();
-            DrawGallery(renderer);
-            var gallery = ReadBack(Path.Combine(AppContext.BaseDirectory, GalleryFile));
-            Raylib.EndDrawing();
-            // Drawn again once its masks exist, as every later frame is.
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
-            DrawGallery(renderer);
-            Raylib.EndDrawing();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // The gallery calls the renderer as the scene does: a button's shape, then its icon; a bare glyph alone.
+        Raylib.BeginDrawing();
+        DrawGallery(renderer);
+        var gallery = ReadBack(Path.Combine(AppContext.BaseDirectory, GalleryFile));
+        Raylib.EndDrawing();
+        // Drawn again once its masks exist, as every later frame is.
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        DrawGallery(renderer);
+        Raylib.EndDrawing();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-            Color[] edges;
-            using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts")))
-            {
-                Raylib.BeginDrawing();
-                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
-                EdgeScreen.Draw(edgeRenderer);
-                edgeRenderer.EndFrame();
-                edges = ReadBack(Path.Combine(AppContext.BaseDirectory, EdgeScreen.DrawnFile));
-                Raylib.EndDrawing();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                Raylib.BeginDrawing();
-                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
-                EdgeScreen.Draw(edgeRenderer);
-                edgeRenderer.EndFrame();
-                Raylib.EndDrawing();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            // An atlas with room for a few masks at a time: it empties and refills many times within the frame.
-            Color[] crowded;
-            using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlasSide: 128))
-            {
-                Raylib.BeginDrawing();
-                edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
-                EdgeScreen.Draw(edgeRenderer);
-                edgeRenderer.EndFrame();
-                crowded = ReadBack(null);
-                Raylib.EndDrawing();
-            }
-            return (shapes, gallery, edges, crowded, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
-        }
-        finally
+        Color[] edges;
+        using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts")))
         {
-            Raylib.CloseWindow();
+            Raylib.BeginDrawing();
+            edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+            EdgeScreen.Draw(edgeRenderer);
+            edgeRenderer.EndFrame();
+            edges = ReadBack(Path.Combine(AppContext.BaseDirectory, EdgeScreen.DrawnFile));
+            Raylib.EndDrawing();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+            EdgeScreen.Draw(edgeRenderer);
+            edgeRenderer.EndFrame();
+            Raylib.EndDrawing();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        // An atlas with room for a few masks at a time: it empties and refills many times within the frame.
+        Color[] crowded;
+        using (var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlasSide: 128))
+        {
+            Raylib.BeginDrawing();
+            edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+            EdgeScreen.Draw(edgeRenderer);
+            edgeRenderer.EndFrame();
+            crowded = ReadBack(null);
+            Raylib.EndDrawing();
+        }
+        return (shapes, gallery, edges, crowded, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
     }
 
     private static void DrawGallery(RaylibRenderer renderer)
