@@ -23,6 +23,10 @@ public sealed class Scene
     /// <summary>Objects whose behaviours changed since the last frame (something to draw).</summary>
     internal bool Dirty = true;
 
+    // The draw list and its capture from the last ComparePicture, valid for the Draw that follows it until the tree can
+    // have changed (a frame's updates, a hit test, an object made or removed): the host compares, then draws.
+    private bool comparedFresh;
+
     public Scene(Runtime runtime, Vector2 designSize)
     {
         Runtime = runtime;
@@ -38,6 +42,7 @@ public sealed class Scene
         var o = new GameObject(this, name);
         o.SetParent(parent ?? Root);
         Dirty = true;
+        comparedFresh = false;
         return o;
     }
 
@@ -104,11 +109,16 @@ public sealed class Scene
         foreach (var c in o.Children) DeactivateTree(c);
     }
 
-    internal void OnDestroyed(GameObject o) => Dirty = true;
+    internal void OnDestroyed(GameObject o)
+    {
+        Dirty = true;
+        comparedFresh = false;
+    }
 
     /// <summary>Pending starts, then updates, in one frame.</summary>
     internal void RunUpdates()
     {
+        comparedFresh = false;
         // Starts may create objects whose behaviours start in the same pass.
         for (var guard = 0; pendingStart.Count > 0 && guard < 16; guard++)
         {
@@ -217,6 +227,7 @@ public sealed class Scene
     /// <summary>The front-most object that catches taps at a world point.</summary>
     public GameObject? HitTest(Vector2 world)
     {
+        comparedFresh = false;
         var list = BuildDrawList();
         for (var i = list.Count - 1; i >= 0; i--)
         {
@@ -248,14 +259,30 @@ public sealed class Scene
     public DrawnPicture Picture { get; } = new();
 
     /// <summary>How the picture of the tree as it stands differs from the one last drawn; min and max in world units.</summary>
-    public PictureChange ComparePicture(out Vector2 min, out Vector2 max) =>
-        Picture.Compare(BuildDrawList(), ClearColor, DesignSize, out min, out max);
+    public PictureChange ComparePicture(out Vector2 min, out Vector2 max)
+    {
+        var change = Picture.Compare(BuildDrawList(), ClearColor, DesignSize, out min, out max);
+        comparedFresh = true;
+        return change;
+    }
+
+    /// <summary>The draw list captured for drawing: the one just compared, or a fresh one.</summary>
+    private List<DrawEntry> ComparedDrawList()
+    {
+        if (comparedFresh)
+        {
+            comparedFresh = false;
+            return entries;
+        }
+        var list = BuildDrawList();
+        Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        return list;
+    }
 
     /// <summary>Draws the whole tree once.</summary>
     public void Draw(IRenderer renderer)
     {
-        var list = BuildDrawList();
-        Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        var list = ComparedDrawList();
         renderer.Clear(ClearColor);
         for (var i = 0; i < list.Count; i++) DrawOne(renderer, list[i]);
         Picture.Commit(ClearColor);
@@ -269,8 +296,7 @@ public sealed class Scene
     /// </summary>
     public void DrawRegion(IRenderer renderer, Vector2 min, Vector2 max)
     {
-        var list = BuildDrawList();
-        Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        var list = ComparedDrawList();
         renderer.ClearRegion(ClearColor, ref min, ref max);
         for (var i = 0; i < list.Count; i++)
             if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
