@@ -264,11 +264,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public float MeasureText(string text, float fontSize, bool isBold) => (isBold ? bold : regular).Measure(text, fontSize);
 
-    /// <summary>Segments per quarter circle that raylib's own rounded rectangles need to show no facets.</summary>
-    internal static int CornerSegments(float radiusPixels) => Math.Clamp((int)(MathF.Sqrt(radiusPixels) * 1.6f) + 2, 3, 24);
-
-    internal static int CircleSegments(float radiusPixels) => Math.Clamp((int)(MathF.Sqrt(radiusPixels) * 6f), 24, 160);
-
     internal static Rgba Darker(Rgba c) =>
         new((byte)(c.R * 0.86f), (byte)(c.G * 0.86f), (byte)(c.B * 0.86f), 255);
 

@@ -21,7 +21,8 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     private const int Bytes = 2;
     private const PixelFormat Format = PixelFormat.UncompressedGrayAlpha;
 
-    private static readonly float[] ShadowLayers = [0.06f, 0.045f, 0.03f, 0.02f];
+    // A shadow's widening layers of faint black: the atlas mask and the painter's outline fallback share them.
+    internal static readonly float[] ShadowLayers = [0.06f, 0.045f, 0.03f, 0.02f];
 
     private readonly Dictionary<MaskKey, Cell> cells = new(256);
     private readonly byte[] scratch = new byte[(MaxMask + 2) * (MaxMask + 2) * Bytes];

@@ -12,7 +12,6 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
 {
     private const float Sqrt3 = 1.7320508f;
     private const int MaxOutline = 128;
-    private static readonly float[] ShadowLayers = [0.06f, 0.045f, 0.03f, 0.02f];
 
     // Corners of a flat-topped hexagon of radius 1, going round clockwise on screen.
     private static readonly Vector2[] HexCorners = MakeHexCorners();
@@ -74,14 +73,14 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
             return;
         }
         Span<Vector2> outline = stackalloc Vector2[MaxOutline];
-        for (var k = ShadowLayers.Length - 1; k >= 0; k--)
+        for (var k = ShapeAtlas.ShadowLayers.Length - 1; k >= 0; k--)
         {
             // Too large for a mask (a huge card): the layers as outlines, as they always were drawn.
-            var grow = spread * (k + 1) / ShadowLayers.Length;
+            var grow = spread * (k + 1) / ShapeAtlas.ShadowLayers.Length;
             var r = radius + growth * grow;
             var half = s * 0.5f + new Vector2(grow);
             Polygon(RoundedOutline(outline, c, half, MathF.Min(r, half.X), MathF.Min(r, half.Y), cos, sin),
-                new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(alpha * ShadowLayers[k])));
+                new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(alpha * ShapeAtlas.ShadowLayers[k])));
         }
     }
 
@@ -179,27 +178,27 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
     public void HexagonShadow(Vector2 c, Vector2 s, float spread, float cos, float sin, byte alpha)
     {
         // Strength inside each band: the layers that still cover it, laid over each other.
-        Span<float> strength = stackalloc float[ShadowLayers.Length + 1];
-        for (var k = 0; k < ShadowLayers.Length; k++)
+        Span<float> strength = stackalloc float[ShapeAtlas.ShadowLayers.Length + 1];
+        for (var k = 0; k < ShapeAtlas.ShadowLayers.Length; k++)
         {
             var clear = 1f;
-            for (var j = k; j < ShadowLayers.Length; j++) clear *= 1f - ShadowLayers[j];
+            for (var j = k; j < ShapeAtlas.ShadowLayers.Length; j++) clear *= 1f - ShapeAtlas.ShadowLayers[j];
             strength[k] = 1f - clear;
         }
-        strength[ShadowLayers.Length] = 0f;
+        strength[ShapeAtlas.ShadowLayers.Length] = 0f;
         // Loops through the middle of each band, and one just past the last layer's edge.
-        Span<Vector2> loops = stackalloc Vector2[6 * (ShadowLayers.Length + 1)];
-        for (var k = 0; k <= ShadowLayers.Length; k++)
+        Span<Vector2> loops = stackalloc Vector2[6 * (ShapeAtlas.ShadowLayers.Length + 1)];
+        for (var k = 0; k <= ShapeAtlas.ShadowLayers.Length; k++)
         {
-            var grow = k < ShadowLayers.Length ? spread * (k + 0.5f) / ShadowLayers.Length : spread + unit * 0.5f;
+            var grow = k < ShapeAtlas.ShadowLayers.Length ? spread * (k + 0.5f) / ShapeAtlas.ShadowLayers.Length : spread + unit * 0.5f;
             var g = new Vector2(grow);
             HexagonCorners(loops.Slice(k * 6, 6), c, new Vector2(s.X / 2f + g.X, (s.Y + 2 * g.Y) / Sqrt3), cos, sin);
         }
-        Rlgl.CheckRenderBatchLimit(4 * (4 + 6 * ShadowLayers.Length));
+        Rlgl.CheckRenderBatchLimit(4 * (4 + 6 * ShapeAtlas.ShadowLayers.Length));
         BeginSolid();
         var inner = Alpha(alpha, strength[0]);
         Fan(loops[..6], 0, 0, 0, inner);
-        for (var k = 0; k < ShadowLayers.Length; k++)
+        for (var k = 0; k < ShapeAtlas.ShadowLayers.Length; k++)
             Band(loops.Slice(k * 6, 6), loops.Slice((k + 1) * 6, 6), new Color((byte)0, (byte)0, (byte)0, Alpha(alpha, strength[k])),
                 Alpha(alpha, strength[k + 1]));
         EndSolid();

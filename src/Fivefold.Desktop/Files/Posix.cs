@@ -32,8 +32,6 @@ internal static partial class Posix
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     /// <summary>Opens a path; a negative result with the error number in <paramref name="errno"/> on failure.</summary>
-    public static int Open(string path, out int errno) => Open(path, ReadFlags, out errno);
-
     public static int Open(string path, int flags, out int errno)
     {
         var fd = OpenNative(path, flags, 0x1B6);

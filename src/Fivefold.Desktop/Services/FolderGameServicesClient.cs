@@ -320,7 +320,7 @@ public sealed class FolderGameServicesClient : IGameServicesClient, IPanelClient
             foreach (var (id, best) in knownBest)
             {
                 if (book.TryGetValue(id, out var record) && record.score >= best) continue;
-                book[id] = new LeaderboardRecord { score = best, date = Now() };
+                book[id] = new LeaderboardRecord { score = best, date = DataJson.Now() };
                 (behind ??= []).Add(id);
             }
         }
@@ -390,7 +390,7 @@ public sealed class FolderGameServicesClient : IGameServicesClient, IPanelClient
                 if (!book.TryGetValue(id, out var record)) book[id] = record = new AchievementRecord();
                 var wasUnlocked = record.percent >= 100;
                 change(record);
-                if (!wasUnlocked && record.percent >= 100) record.unlockedAt = Now();
+                if (!wasUnlocked && record.percent >= 100) record.unlockedAt = DataJson.Now();
                 SafeFile.Write(AchievementsPath, JsonSerializer.SerializeToUtf8Bytes(book, ServicesJson.Default.DictionaryStringAchievementRecord));
                 return () => done(true);
             }
@@ -469,12 +469,8 @@ public sealed class FolderGameServicesClient : IGameServicesClient, IPanelClient
 
     private void SetAside(string path, string problem, int length)
     {
-        var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-        }
-        catch (Exception e) when (SafeFile.IsStorageFailure(e))
+        var aside = DataJson.SetAside(path);
+        if (aside is null)
         {
             // Left in place: read again on every request, so it is told only once.
             lock (reportedBad)
@@ -484,7 +480,6 @@ public sealed class FolderGameServicesClient : IGameServicesClient, IPanelClient
         log?.Error($"{Path.GetFileName(path)} cannot be read and was set aside as {Path.GetFileName(aside)}: {problem}");
     }
 
-    private static string Now() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     // ---- screens ----
 

@@ -40,18 +40,6 @@ internal sealed class RawStatement : IDisposable
         return rc;
     }
 
-    /// <summary>The first column of the first row, or null when there is none; the statement is ready again after.</summary>
-    public long? ScalarLong(out int rc)
-    {
-        long? value = null;
-        rc = raw.sqlite3_step(statement);
-        if (rc == Row) value = raw.sqlite3_column_int64(statement, 0);
-        raw.sqlite3_reset(statement);
-        raw.sqlite3_clear_bindings(statement);
-        if (rc == Row) rc = Done;
-        return value;
-    }
-
     public int Changes => raw.sqlite3_changes(db);
 
     public static string Describe(sqlite3 db, int rc) => $"{raw.sqlite3_errstr(rc).utf8_to_string()} ({raw.sqlite3_errmsg(db).utf8_to_string()})";

@@ -62,12 +62,15 @@ public sealed class StatisticsFile(string dataDir, bool inBackground = false) : 
     public bool Flush(TimeSpan budget)
     {
         var until = DateTime.UtcNow + budget;
-        while (true)
+        lock (gate)
         {
-            lock (gate)
-                if (pending is null && !writing) return true;
-            if (DateTime.UtcNow >= until) return false;
-            Thread.Sleep(5);
+            while (pending is not null || writing)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(gate, left);
+            }
+            return true;
         }
     }
 
@@ -113,7 +116,11 @@ public sealed class StatisticsFile(string dataDir, bool inBackground = false) : 
             }
             finally
             {
-                lock (gate) writing = false;
+                lock (gate)
+                {
+                    writing = false;
+                    Monitor.PulseAll(gate);
+                }
             }
         }
     }

@@ -201,7 +201,7 @@ public sealed class DrawnPicture
     }
 
     private static bool Same(in Drawn a, in Drawn b) =>
-        ReferenceEquals(a.Object, b.Object) && a.World == b.World && a.Alpha == b.Alpha && a.Size == b.Size &&
+        a.World == b.World && a.Alpha == b.Alpha && a.Size == b.Size &&
         a.Pivot == b.Pivot && ReferenceEquals(a.Image, b.Image) && a.ImageColor == b.ImageColor && a.Shape == b.Shape &&
         a.Roundness == b.Roundness && a.Thickness == b.Thickness && string.Equals(a.Sprite, b.Sprite, StringComparison.Ordinal) &&
         a.Shadow == b.Shadow && ReferenceEquals(a.Text, b.Text) && string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal) &&

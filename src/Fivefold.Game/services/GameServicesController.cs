@@ -694,11 +694,8 @@ public sealed class GameServicesController : Behaviour
         }
     }
 
-    private void SetAsideCloudCopy(string key, string text, string reason)
-    {
-        Log.Error($"{StoredJson.CloudOrigin} under key \"{key}\" cannot be read and was set aside: {reason}");
-        Store.SetAside(key, text, StoredJson.CloudOrigin + ": " + reason);
-    }
+    private void SetAsideCloudCopy(string key, string text, string reason) =>
+        StoredJson.SetAside(Runtime, key, text, reason, StoredJson.CloudOrigin);
 
     // The line names the text by slot, length and hash: the whole record on every push would fill the log.
     private void LogWritten(string step, SavedGameStatus status, string slot, string value)

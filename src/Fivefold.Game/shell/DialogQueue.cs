@@ -56,9 +56,6 @@ public sealed class DialogQueue : Behaviour, IUpdatable
 
     private bool Held(int rank) => rank > heldRank && Runtime.Clock.UnscaledTime < holdUntil;
 
-    /// <summary>How many requests wait for their turn.</summary>
-    public int Waiting => waiting.Count;
-
     /// <summary>Adds one more dialog to those it watches; those in the scene are found by themselves.</summary>
     public void Register(IDialog dialog)
     {
@@ -146,12 +143,10 @@ public sealed class DialogQueue : Behaviour, IUpdatable
     // A dialog's layer counts first; among equal layers, the one opened last is on top.
     private static bool Above(Entry a, Entry b)
     {
-        var la = OrderOf(a.dialog);
-        var lb = OrderOf(b.dialog);
+        var la = a.dialog.Order;
+        var lb = b.dialog.Order;
         return la != lb ? la > lb : a.openedAt > b.openedAt;
     }
-
-    private static int OrderOf(IDialog d) => d.Order;
 
     /// <summary>Notes dialogs that opened or closed; one that opens over another is lifted to draw above it.</summary>
     private void Track()
@@ -176,7 +171,7 @@ public sealed class DialogQueue : Behaviour, IUpdatable
         if (opened.dialog.Layer is not { } layer || opened.baseOrder is not int order) return;
         var highest = int.MinValue;
         foreach (var e in entries)
-            if (!ReferenceEquals(e, opened) && e.dialog.IsOpen) highest = Math.Max(highest, OrderOf(e.dialog));
+            if (!ReferenceEquals(e, opened) && e.dialog.IsOpen) highest = Math.Max(highest, e.dialog.Order);
         layer.SortingOrder = Math.Max(order, highest == int.MinValue ? order : highest + 1);
     }
 

@@ -66,6 +66,14 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
 
     public void Update()
     {
+        updating = true;
+        panelChecked = false;
+        try { UpdateCursor(); }
+        finally { updating = false; }
+    }
+
+    private void UpdateCursor()
+    {
         var current = selector.currentGame;
         if (!ReferenceEquals(current, board) || (board is not null && !GameObject.IsAlive(board.gameObject)))
         {
@@ -91,7 +99,7 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
         if (visible && outline.ActiveSelf == covered) outline.SetActive(!covered);
         if (visible && !covered) PlaceOutline();
         Point();
-        if (!Runtime.InputThisFrame || PanelOpen(Runtime.Scene.Root)) return;
+        if (!Runtime.InputThisFrame || PanelOpenThisFrame()) return;
 
         // Ctrl with an arrow flips the carousel; it never moves the cursor.
         if (!Runtime.ControlHeld)
@@ -296,7 +304,24 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
         if (shown) PlaceOutline();
     }
 
-    private bool Covered() => !selector.IsUnlocked(selector.CurrentPreset) || PanelOpen(Runtime.Scene.Root);
+    private bool Covered() => !selector.IsUnlocked(selector.CurrentPreset) || PanelOpenThisFrame();
+
+    // One walk of the scene an update: the cover test and the key test ask the same question, and nothing in between
+    // opens a panel. Outside the update (an input handler) the scene is asked afresh.
+    private bool updating;
+    private bool panelChecked;
+    private bool panelOpenThisFrame;
+
+    private bool PanelOpenThisFrame()
+    {
+        if (!updating) return PanelOpen(Runtime.Scene.Root);
+        if (!panelChecked)
+        {
+            panelChecked = true;
+            panelOpenThisFrame = PanelOpen(Runtime.Scene.Root);
+        }
+        return panelOpenThisFrame;
+    }
 
     /// <summary>Whether an active object on the panels' layer shows anywhere under <paramref name="o"/>.</summary>
     public bool PanelOpen(GameObject o)

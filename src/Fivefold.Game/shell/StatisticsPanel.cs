@@ -93,7 +93,7 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
         var s = book.Get(preset.name, shown);
         var (coins, boosters) = book.CountingOpen(preset.name, shown, DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy);
         // The top bar's best counts the game in progress too; the two never disagree.
-        var best = Math.Max(s.best, TopScore(UserProgress.Current.GetGameState<GameState>(preset.name), shown));
+        var best = Math.Max(s.best, UserProgress.Current.GetGameState<GameState>(preset.name)?.GetTopScore(shown) ?? 0);
         title.Value = preset.title;
         for (var i = 0; i < levelTabs.Length; i++)
         {
@@ -135,13 +135,6 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
             _ => $"Last {count} scores, best {NumberText.Of(max)}",
         };
     }
-
-    private static int TopScore(GameState? state, LevelType level) => state is null ? 0 : level switch
-    {
-        LevelType.Hard => state.TopScoreHard,
-        LevelType.Moderate => state.TopScoreModerate,
-        _ => state.TopScoreEasy,
-    };
 
     private void Set(int i, string text)
     {
