@@ -43,7 +43,7 @@ internal sealed unsafe class FontPixels
         fixed (int* c = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, FontFace.BaseSize, c, codepoints.Length, FontType.Default);
         if (glyphs is null) return new FontPixels(null, null, null, default, 0);
-        var atlas = BuildAtlas(glyphs, codepoints.Length, GlyphPadding, out var recs);
+        var atlas = BuildAtlas(glyphs, codepoints.Length, FontFace.BaseSize, GlyphPadding, out var recs);
         if (atlas.Data is null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
@@ -67,7 +67,7 @@ internal sealed unsafe class FontPixels
         Darken(glyphs, codepoints.Length, pixelSize);
         // Drawn at its own size the glyph needs only a pixel's margin for the filter at its edge.
         const int padding = 2;
-        var image = BuildAtlas(glyphs, codepoints.Length, padding, out var recs);
+        var image = BuildAtlas(glyphs, codepoints.Length, pixelSize, padding, out var recs);
         if (image.Data is null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
@@ -111,14 +111,14 @@ internal sealed unsafe class FontPixels
     /// its padding all round) but on shelves sized to the glyphs rather than a power of two: at 128 px raylib's
     /// 2048 x 1024 atlas is three quarters empty. The glyphs' own bitmaps are freed: drawing needs only the atlas.
     /// </summary>
-    private static Image BuildAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    private static Image BuildAtlas(GlyphInfo* glyphs, int count, int fontSize, int padding, out Rectangle* recs)
     {
         recs = null;
         var sizes = new (int W, int H)[count];
         for (var i = 0; i < count; i++)
         {
             // Anything but the 8-bit bitmaps LoadFontData makes is left to raylib's own packer.
-            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) return RaylibAtlas(glyphs, count, padding, out recs);
+            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) return RaylibAtlas(glyphs, count, fontSize, padding, out recs);
             sizes[i] = glyphs[i].Image.Data is null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         }
         var at = Pack(sizes, padding, out var width, out var height);
@@ -152,10 +152,10 @@ internal sealed unsafe class FontPixels
         return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
-    private static Image RaylibAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    private static Image RaylibAtlas(GlyphInfo* glyphs, int count, int fontSize, int padding, out Rectangle* recs)
     {
         Rectangle* r = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &r, count, FontFace.BaseSize, padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &r, count, fontSize, padding, 0);
         recs = r;
         if (atlas.Data is not null && r is not null) return atlas;
         Raylib.UnloadImage(atlas);
