@@ -1,6 +1,5 @@
 // What a player meets, measured from outside the processes: start-up, memory, idle CPU and frames, frame cost.
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Fivefold.Bench;
 

@@ -1,6 +1,5 @@
 // A plain Raylib program drawing a board like the merge game's: the yardstick for frames, memory, idle and start-up.
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 
 var width = 540;

@@ -5,10 +5,10 @@ using System.Runtime.InteropServices;
 using Fivefold.Desktop.Ads;
 using Fivefold.Desktop.Services;
 using Fivefold.Engine.Core;
-using Fivefold.Game.ads;
-using Fivefold.Game.autoplay;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
+using Fivefold.Game.ads;
+using Fivefold.Game.autoplay;
 using Fivefold.Game.scene;
 using Raylib_cs;
 

@@ -2,6 +2,7 @@
 using Fivefold.Desktop.Files;
 using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.data;
 using Fivefold.Game.scene;
 
 namespace Fivefold.Desktop;

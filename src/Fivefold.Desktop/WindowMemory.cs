@@ -1,5 +1,4 @@
 // The windowed size remembered between runs, in window.json beside the saves (not in the preference store).
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;

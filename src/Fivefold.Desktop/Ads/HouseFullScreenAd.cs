@@ -1,5 +1,4 @@
 // One loaded house interstitial, rewarded or app-open advertisement: shown once on the overlay, then spent.
-using Fivefold.Engine.Core;
 using Fivefold.Game.ads;
 
 namespace Fivefold.Desktop.Ads;

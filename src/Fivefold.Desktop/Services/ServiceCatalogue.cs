@@ -30,9 +30,9 @@ public sealed class ServiceCatalogue
     /// <summary>The game's three boards and fifteen achievements; the identifiers are the game's names for them.</summary>
     public static readonly ServiceCatalogue Default = new(
         [
-            new(Fivefold.Game.shell.Achievements.LB_EASY, "Easy"),
-            new(Fivefold.Game.shell.Achievements.LB_MODERATE, "Moderate"),
-            new(Fivefold.Game.shell.Achievements.LB_HARD, "Hard"),
+            new(Fivefold.Game.progress.Achievements.LB_EASY, "Easy"),
+            new(Fivefold.Game.progress.Achievements.LB_MODERATE, "Moderate"),
+            new(Fivefold.Game.progress.Achievements.LB_HARD, "Hard"),
         ],
         [
             new("ACH_BOOSTER_UNDO", "Second Thoughts", "Undo a move in the rings game"),

@@ -1,7 +1,6 @@
 // The one scene: the tree of screen objects, their lifecycle, hit testing and the drawing pass.
 using System.Numerics;
 using Fivefold.Engine.Anim;
-using Fivefold.Engine.Input;
 using Fivefold.Engine.Render;
 using Fivefold.Engine.Visual;
 

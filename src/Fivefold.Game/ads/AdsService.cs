@@ -1,7 +1,7 @@
 // The advertising as the rest of the game sees it: main network first, fallback placements otherwise.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.ads;
 

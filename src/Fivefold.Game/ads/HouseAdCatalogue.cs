@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.scene;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.ads;
 

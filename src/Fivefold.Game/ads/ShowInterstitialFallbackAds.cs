@@ -1,7 +1,7 @@
 // Loads and shows the fallback network's two placements and hears what became of them.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.ads;
 

@@ -6,12 +6,14 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.games.join;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.autoplay;
 

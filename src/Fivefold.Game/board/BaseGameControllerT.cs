@@ -1,5 +1,5 @@
 // The board frame typed by its game's state record, with the booster dispatch of the boards of numbered tiles.
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.board;
@@ -72,7 +72,7 @@ public abstract class BaseGameController<TGameState> : BaseGameController where 
                 break;
         }
         if (type != BoosterType.Undo && settleNow) OnBoostersComplete();
-        BoostersController.Instance.OnBoosterProceeded(succeed);
+        Runtime.GetService<IBoosterOutcome>()?.OnBoosterProceeded(succeed);
     }
 
     /// <summary>Empties a figure slot when the target is one; the block game supplies it.</summary>

@@ -1,5 +1,5 @@
 // A numbered tile with a ceiling: at its maximum number it shows a mark instead of the number, and it can turn.
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.board;
 

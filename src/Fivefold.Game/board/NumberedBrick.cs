@@ -3,7 +3,8 @@ using System.Numerics;
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.board;
 

@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.boosters;
 

@@ -1,10 +1,12 @@
 // The process-wide booster stock: item names per game, buying packs, consuming units, and telling who listens.
 using Fivefold.Engine.Core;
+using Fivefold.Game.board;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.boosters;
 
-public sealed class BoostersController
+public sealed class BoostersController : IBoosterOutcome
 {
     private BoosterPreset? currentBooster;
     private string currentGameId = "";

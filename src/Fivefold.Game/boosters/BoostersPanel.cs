@@ -1,8 +1,9 @@
 // The panel in which an out-of-stock booster pack is bought.
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.boosters;
 

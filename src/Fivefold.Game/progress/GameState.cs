@@ -2,7 +2,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Fivefold.Engine.Core;
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.progress;
 

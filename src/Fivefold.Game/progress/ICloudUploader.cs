@@ -4,4 +4,7 @@ namespace Fivefold.Game.progress;
 public interface ICloudUploader
 {
     void OnGameStateSaved();
+
+    /// <summary>The sound switch was turned; its setting is in the store.</summary>
+    void OnSoundSaved() { }
 }

@@ -1,5 +1,5 @@
 // What the score setter needs from the running game: the difficulty in play and the leaderboards.
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.progress;
 

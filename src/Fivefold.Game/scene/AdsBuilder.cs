@@ -4,7 +4,9 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;
+using Fivefold.Game.look;
 using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.scene;
 

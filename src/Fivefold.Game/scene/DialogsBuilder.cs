@@ -3,6 +3,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.scene;
 

@@ -1,6 +1,7 @@
 // Which board a preset's controller kind builds; every game adds its builder here.
 using Fivefold.Engine.Core;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.scene;
 

@@ -1,6 +1,7 @@
 // Loads the carousel's game presets from the design data; a file that cannot be read stops the program.
 using System.Text.Json;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.scene;
 

@@ -1,10 +1,10 @@
 // Lays out the number-join board: a rimmed board with its cell backgrounds and the controller over them.
 using System.Numerics;
 using Fivefold.Engine.Core;
-using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 using Fivefold.Game.games.join;
-using Fivefold.Game.shell;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.scene;
 

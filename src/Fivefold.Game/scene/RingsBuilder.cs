@@ -4,8 +4,9 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
-using Fivefold.Game.shell;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.scene;
 

@@ -5,9 +5,11 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.games.merge;
-using Fivefold.Game.progress;
+using Fivefold.Game.look;
 using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.scene;
 
@@ -28,6 +30,8 @@ public static class SceneBuilder
         var runtime = scene.Runtime;
         if (!runtime.Templates.Has("DestroyVFX")) Templates.RegisterEffects(runtime.Templates);
         var presets = runtime.Single(r => new PresetCatalogue(GamePresets.Load(r.Resources)));
+        // The boards report a booster's end to the stock, which lives above them.
+        runtime.AddService<IBoosterOutcome>(BoostersController.Instance);
         var root = scene.Root;
         scene.ClearColor = ThemeController.Instance.CurrentTheme.backgroundColor;
 
@@ -306,19 +310,5 @@ public static class SceneBuilder
             h = w * 0.866f / 0.75f;
         }
         return new Vector2(w * preset.columns, h * (preset.rows + 0.5f));
-    }
-}
-
-/// <summary>The game presets in carousel order, loaded once per process.</summary>
-public sealed class PresetCatalogue(List<GamePreset> games)
-{
-    public List<GamePreset> Games { get; } = games;
-
-    public GamePreset? Find(string? id)
-    {
-        if (string.IsNullOrEmpty(id)) return null;
-        foreach (var g in Games)
-            if (g.name == id) return g;
-        return null;
     }
 }

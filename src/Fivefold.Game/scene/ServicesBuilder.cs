@@ -3,8 +3,8 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.look;
 using Fivefold.Game.services;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.scene;
 

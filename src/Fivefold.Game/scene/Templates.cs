@@ -4,7 +4,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
-using Fivefold.Game.shell;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.scene;
 

@@ -2,7 +2,7 @@
 using System.Globalization;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.shell;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.services;
 

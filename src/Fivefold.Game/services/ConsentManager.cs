@@ -1,7 +1,7 @@
 // Runs the advertising consent check when the scene starts and shows the form for as long as consent is required.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.services;
 

@@ -1,7 +1,7 @@
 // A card over a dimmed backdrop that eases in when it opens and out when it closes; the services' screens build on it.
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.services;
 

@@ -5,8 +5,8 @@ using System.Text.Json.Serialization.Metadata;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.services;
 

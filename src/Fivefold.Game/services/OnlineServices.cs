@@ -1,7 +1,7 @@
 // Registers the online services with a runtime before its first scene is built.
 using Fivefold.Engine.Core;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.services;
 

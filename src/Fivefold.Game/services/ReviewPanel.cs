@@ -1,7 +1,7 @@
 // The rating dialogue: five stars and "not now".
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.shell;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.services;
 

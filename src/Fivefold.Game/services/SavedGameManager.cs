@@ -87,4 +87,6 @@ public sealed class SavedGameManager : ICloudUploader
     public void OnProgressUpdate() => SaveUserProgress();
 
     void ICloudUploader.OnGameStateSaved() => SaveGameState();
+
+    void ICloudUploader.OnSoundSaved() => SaveSFX();
 }

@@ -1,6 +1,6 @@
 // Lends this scene's panels to the clients that have no screens of their own, for as long as the scene lives.
 using Fivefold.Engine.Core;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.services;
 

@@ -1,5 +1,6 @@
 // What the rest of the game calls for scores, achievements and reviews, handed on to this scene's front objects.
-using Fivefold.Game.shell;
+using Fivefold.Game.progress;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.services;
 

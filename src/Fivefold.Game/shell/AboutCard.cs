@@ -1,6 +1,7 @@
 // The About card: the version, the licences, where the saves are, and a button that shows that folder.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

@@ -1,6 +1,8 @@
 // The level switch in the options: marks the current level and changes it, which restarts the current game.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
 
@@ -16,12 +18,24 @@ public sealed class DifficultyController : Behaviour
 
     public static DifficultyController? Instance => Runtime.CurrentOrNull?.TryGetSingle<Holder>()?.Controller;
 
-    private sealed class Holder { public DifficultyController? Controller; }
+    private sealed class Holder : ILevelSwitch
+    {
+        public DifficultyController? Controller;
+
+        public SetThemeColor? WidgetOf(int difficulty) => difficulty switch
+        {
+            1 => Controller?.easy,
+            2 => Controller?.moderate,
+            3 => Controller?.hard,
+            _ => null,
+        };
+    }
 
     protected override void Start()
     {
         var holder = Runtime.Single(_ => new Holder());
         if (holder.Controller is null || !GameObject.IsAlive(holder.Controller.gameObject)) holder.Controller = this;
+        Runtime.SetSingle<ILevelSwitch>(holder);
         UpdateUI();
     }
 

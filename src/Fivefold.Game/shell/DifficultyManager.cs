@@ -1,5 +1,6 @@
 // Holds the difficulty level for the life of the scene, read from the store when it wakes.
 using Fivefold.Engine.Core;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.shell;
 

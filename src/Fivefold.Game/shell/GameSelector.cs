@@ -1,12 +1,12 @@
 // The carousel: creates the current game's board, flips between games, freezes locked ones, and hands on a lost game.
-using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.scene;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

@@ -3,7 +3,10 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.stats;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

@@ -2,6 +2,7 @@
 using System.Text.Json;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.shell;
 

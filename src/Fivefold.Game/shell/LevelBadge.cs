@@ -1,6 +1,7 @@
 // The mark on the options button while a harder level is on: the level's initial, so it reads as the level, not as an alert.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
 
 namespace Fivefold.Game.shell;
 

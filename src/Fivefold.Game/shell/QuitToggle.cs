@@ -3,6 +3,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

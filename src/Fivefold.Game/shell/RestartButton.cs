@@ -1,6 +1,7 @@
 // Restarts the current game only, after asking when a score would be lost: its record is marked over and the scene is rebuilt.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
 

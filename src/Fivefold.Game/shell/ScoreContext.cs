@@ -1,5 +1,6 @@
 // Tells the game records the level in force and posts new top scores to that level's leaderboard.
 using Fivefold.Engine.Core;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.shell;

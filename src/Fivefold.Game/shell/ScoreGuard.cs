@@ -1,8 +1,9 @@
 // The question asked before the current game's score is thrown away by a restart or a new level.
 using Fivefold.Engine.Core;
-using Fivefold.Game.progress;
 using Fivefold.Game.board;
-using Fivefold.Game.scene;
+using Fivefold.Game.data;
+using Fivefold.Game.progress;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

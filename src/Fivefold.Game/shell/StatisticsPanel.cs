@@ -3,9 +3,11 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.progress;
-using Fivefold.Game.scene;
 using Fivefold.Game.stats;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
 

@@ -1,6 +1,9 @@
 // The theme panel: a preview per theme of the current game; a click tries a theme on the live screen, closing keeps a usable one.
 using Fivefold.Engine.Core;
-using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
+using Fivefold.Game.progress;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 

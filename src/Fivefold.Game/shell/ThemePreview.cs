@@ -2,6 +2,8 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.shell;

@@ -6,6 +6,7 @@ using Fivefold.Game.ads;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Desktop.Tests.Ads;
 

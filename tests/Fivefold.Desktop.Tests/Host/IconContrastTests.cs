@@ -3,8 +3,9 @@ using System.Text;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.scene;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Desktop.Tests.Host;
 

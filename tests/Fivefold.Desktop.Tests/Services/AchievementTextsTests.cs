@@ -5,7 +5,8 @@ using Fivefold.Desktop.Services;
 using Fivefold.Desktop.Tests.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.shell;
+using Fivefold.Game.progress;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Desktop.Tests.Services;
 

@@ -1,8 +1,9 @@
 // The desktop stand-ins shown through the game's panels: consent form, rating dialogue, leaderboards, achievements.
 using Fivefold.Desktop.Services;
 using Fivefold.Desktop.Tests.Store;
+using Fivefold.Game.progress;
 using Fivefold.Game.services;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Desktop.Tests.Services;
 

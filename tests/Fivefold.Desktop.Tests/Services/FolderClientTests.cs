@@ -3,8 +3,8 @@ using System.Text;
 using Fivefold.Desktop.Services;
 using Fivefold.Desktop.Tests.Store;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.progress;
 using Fivefold.Game.services;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Desktop.Tests.Services;
 

@@ -7,7 +7,6 @@ using Fivefold.Desktop.Tests.Store;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.progress;
 using Fivefold.Game.services;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Desktop.Tests.Services;
 

@@ -1,6 +1,7 @@
 // Two data folders sharing one cloud folder behave like two computers of one player.
 using Fivefold.Desktop.Services;
 using Fivefold.Desktop.Tests.Store;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 

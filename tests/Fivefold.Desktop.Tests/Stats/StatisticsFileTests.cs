@@ -1,12 +1,11 @@
 // The statistics file beside the store: whole writes, a fresh start after a damaged file, that file kept aside.
 using System.Text;
 using Fivefold.Desktop.Store;
+using Fivefold.Desktop.Tests.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
 using Fivefold.Game.stats;
-using Fivefold.Desktop.Tests.Store;
-using Xunit;
 
 namespace Fivefold.Desktop.Tests.Stats;
 

@@ -1,6 +1,5 @@
 // The screen keeps room for the expanded banner from the start: no control is ever under the banner, and its
 // coming, folding and going move nothing under the player's pointer.
-using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;

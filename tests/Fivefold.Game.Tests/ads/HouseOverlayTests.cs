@@ -2,9 +2,10 @@
 using System.Text.Json;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
-using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 
 namespace Fivefold.Game.Tests.Ads;

@@ -2,6 +2,7 @@
 using Fivefold.Game.ads;
 using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.widgets;
 using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
 
 namespace Fivefold.Game.Tests.Ads;

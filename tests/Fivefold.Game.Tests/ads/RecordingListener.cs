@@ -1,5 +1,5 @@
 // A requester of rewarded advertisements that only writes down what it was told.
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.Tests.Ads;
 

@@ -3,7 +3,7 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
 
 namespace Fivefold.Game.Tests.Ads;

@@ -1,7 +1,6 @@
 // The remove-figure booster on the block board: the slot empties, a new set follows the last one, then the game-over test.
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
 using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
 
 namespace Fivefold.Game.Tests.Boosters;

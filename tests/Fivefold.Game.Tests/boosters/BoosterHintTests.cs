@@ -2,7 +2,6 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Game.boosters;
-using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Comforts;
 using Fivefold.Game.Tests.Games.Join;
 using Fivefold.Game.Tests.Harness;

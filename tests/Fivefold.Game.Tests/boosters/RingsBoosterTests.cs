@@ -2,9 +2,9 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
 

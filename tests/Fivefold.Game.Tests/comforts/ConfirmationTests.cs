@@ -1,8 +1,7 @@
 // Restart and a new level ask first when a score would be lost, and do nothing until the player agrees.
-using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
-using Xunit;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.Tests.Comforts;
 

@@ -5,7 +5,6 @@ using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.Game.stats;
 using Fivefold.Game.Tests.Harness;
-using Xunit;
 
 namespace Fivefold.Game.Tests.Comforts;
 

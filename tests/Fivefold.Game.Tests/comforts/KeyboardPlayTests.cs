@@ -6,7 +6,6 @@ using Fivefold.Game.games.blocks;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Harness;
-using Xunit;
 
 namespace Fivefold.Game.Tests.Comforts;
 
@@ -127,7 +126,7 @@ public class KeyboardPlayTests
     {
         var h = Keys.Open(game);
         var board = h.Selector.currentGame!;
-        var preset = h.Selector.CurrentPreset.boosters.Single(b => b.Type == Fivefold.Game.boosters.BoosterType.RemoveFigure);
+        var preset = h.Selector.CurrentPreset.boosters.Single(b => b.Type == Fivefold.Game.data.BoosterType.RemoveFigure);
         var stockKey = game + preset.name;
         UserProgress.Current.OnItemPurchased(stockKey);
         var stock = UserProgress.Current.GetItemsPurchasedCount(stockKey);

@@ -2,12 +2,11 @@
 // and an unreadable file is set aside.
 using System.Reflection;
 using Fivefold.Game.board;
-using Fivefold.Game.progress;
+using Fivefold.Game.data;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.Game.stats;
 using Fivefold.Game.Tests.Harness;
-using Xunit;
 
 namespace Fivefold.Game.Tests.Comforts;
 

@@ -1,5 +1,4 @@
 // The merge game through its screen: taps, paths, merges, arrivals, game over and resume.
-using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Game.board;
 using Fivefold.Game.games.merge;

@@ -1,8 +1,8 @@
 // A runtime of its own per test, with an in-memory store, a readable log and scripted score and cloud sides.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.Tests.progress;
 

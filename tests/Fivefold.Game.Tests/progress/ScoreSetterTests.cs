@@ -1,6 +1,6 @@
 // The score setter: the top score of the level in play rises only on a strictly better score and is posted.
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.Tests.progress;
 

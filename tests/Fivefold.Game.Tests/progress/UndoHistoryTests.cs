@@ -1,5 +1,6 @@
 // The three-step undo history of every record kind, and one undo step as the booster runs it.
 using System.Text.Json;
+using Fivefold.Game.board;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.Tests.progress;
@@ -107,7 +108,7 @@ public class UndoHistoryTests
         Assert.Equal(50, state.Score);
         Assert.Equal(80, state.TopScoreEasy);
         Assert.Equal(0, updates);
-        Assert.Equal([(shell.LevelType.Easy, 50), (shell.LevelType.Easy, 80)], fx.Scores.Posted);
+        Assert.Equal([(data.LevelType.Easy, 50), (data.LevelType.Easy, 80)], fx.Scores.Posted);
     }
 
     [Fact]

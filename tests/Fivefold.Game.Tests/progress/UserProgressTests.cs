@@ -237,7 +237,7 @@ public class UserProgressTests
 
         Assert.Equal(cloud, fx.Store.GetString("rings"));
         Assert.Equal((150, 0, 300), (local.TopScoreEasy, local.TopScoreModerate, local.TopScoreHard));
-        Assert.Equal([(shell.LevelType.Easy, 150)], fx.Scores.Posted);
+        Assert.Equal([(data.LevelType.Easy, 150)], fx.Scores.Posted);
         Assert.Equal(1, updates);
         Assert.Equal(
             cloud.Replace("\"topScoreEasy\":999,\"topScoreModerate\":999,\"topScoreHard\":999", "\"topScoreEasy\":150,\"topScoreModerate\":0,\"topScoreHard\":300"),

@@ -1,6 +1,7 @@
 // The four cloud slots at sign-in: what is taken, what is kept and uploaded, and when the scene is rebuilt.
 using System.Text;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;

@@ -1,6 +1,6 @@
 // The review sequence and the consent check against scripted services.
 using Fivefold.Game.services;
-using Fivefold.Game.shell;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.Tests.services;
 

@@ -2,7 +2,6 @@
 using Fivefold.Engine.Platform;
 using Fivefold.Game.progress;
 using Fivefold.Game.services;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.Tests.services;
 

@@ -1,5 +1,4 @@
 // Every card's texts keep clear of its close button and of its edges, so nothing reads as cramped or cut.
-using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.Tests.Harness;

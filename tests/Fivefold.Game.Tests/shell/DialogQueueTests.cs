@@ -2,7 +2,6 @@
 // stacks on top, Escape closes the topmost closable card before it ever reaches the quit panel, and the keyboard
 // cursor is not drawn under a panel or over a locked game.
 using System.Reflection;
-using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Game.board;
 using Fivefold.Game.scene;
@@ -11,6 +10,7 @@ using Fivefold.Game.shell;
 using Fivefold.Game.stats;
 using Fivefold.Game.Tests.Comforts;
 using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.Tests.Shell;
 

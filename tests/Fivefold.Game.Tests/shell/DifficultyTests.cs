@@ -1,8 +1,10 @@
 // The level switch: stored names, the reset of the current game only, the reload, and the top score shown.
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.Tests.Shell;
 

@@ -1,6 +1,4 @@
 // A still screen costs no frames; a pulse alone is paced; a panel that pauses the game stops its blink's frames.
-using Fivefold.Engine.Core;
-using Fivefold.Engine.Visual;
 using Fivefold.Game.Tests.Harness;
 
 namespace Fivefold.Game.Tests.Shell;

@@ -1,7 +1,7 @@
 // Sound: the switch's stored setting and the mixer states it moves to, the effects' pitch ranges and the sound table.
-using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.Tests.Harness;
 
 namespace Fivefold.Game.Tests.Shell;

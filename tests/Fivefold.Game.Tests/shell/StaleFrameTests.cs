@@ -1,11 +1,8 @@
 // A move that ends inside a delayed call or a step must still bring the screen up to date with no input to wake the host.
-using System.Numerics;
-using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.boosters;
-using Fivefold.Game.games.blocks;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Games.Blocks;
 using Fivefold.Game.Tests.Games.Join;

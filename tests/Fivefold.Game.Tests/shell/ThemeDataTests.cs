@@ -3,8 +3,9 @@
 using System.Text.Json;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.scene;
-using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 
 namespace Fivefold.Game.Tests.Shell;

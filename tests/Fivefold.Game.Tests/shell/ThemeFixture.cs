@@ -3,6 +3,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
+using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 

@@ -1,6 +1,8 @@
 // Themes: the choice per game and its fallback, the panel's previews, prices and purchases, and the colour widgets.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using static Fivefold.Game.Tests.Shell.ThemeFixture;

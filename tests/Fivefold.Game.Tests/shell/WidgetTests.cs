@@ -8,6 +8,7 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.Tests.Shell;
 

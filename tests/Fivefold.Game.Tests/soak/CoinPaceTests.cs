@@ -3,10 +3,9 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.autoplay;
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
-using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 using Xunit.Abstractions;
 

@@ -4,9 +4,8 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.games.blocks;
 

@@ -3,9 +3,8 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.games.join;
 

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.shell;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.games.join;
 

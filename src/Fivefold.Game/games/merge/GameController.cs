@@ -2,8 +2,8 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Game.board;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.games.merge;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 
 namespace Fivefold.Game.games.rings;
 
@@ -42,7 +42,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     private static readonly int[] EmptyPiece = { RingsController.emptyColor, RingsController.emptyColor, RingsController.emptyColor };
     private static readonly int[] FullBoardPattern = { RingsController.emptyColor, RingsController.emptyColor, 1 };
 
-    private static LevelType CurrentLevel => DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy;
+    private LevelType CurrentLevel => Runtime.GetService<IScoreContext>()?.CurrentLevel ?? LevelType.Easy;
 
     protected override void Start()
     {
@@ -570,7 +570,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
                 break;
         }
         if (type != BoosterType.Undo) OnBoostersComplete();
-        BoostersController.Instance.OnBoosterProceeded(succeed);
+        Runtime.GetService<IBoosterOutcome>()?.OnBoosterProceeded(succeed);
     }
 
     /// <summary>The cell of a tapped ring cell of this board; the piece's own cell and other objects have none.</summary>

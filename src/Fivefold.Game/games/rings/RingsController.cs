@@ -5,7 +5,8 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
-using Fivefold.Game.shell;
+using Fivefold.Game.data;
+using Fivefold.Game.look;
 
 namespace Fivefold.Game.games.rings;
 

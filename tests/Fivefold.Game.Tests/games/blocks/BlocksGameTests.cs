@@ -2,7 +2,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.boosters;
+using Fivefold.Game.data;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Harness;

@@ -1,6 +1,5 @@
 // A resting figure sits in the middle of its slot's well, whatever its shape and turn: its tiles' box is centred.
 using System.Numerics;
-using Fivefold.Engine.Core;
 using Fivefold.Game.games.blocks;
 
 namespace Fivefold.Game.Tests.Games.Blocks;

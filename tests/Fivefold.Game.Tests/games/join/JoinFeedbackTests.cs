@@ -1,8 +1,5 @@
 // Before a tap the group under the pointer or the cursor is lit; a tap on a lone tile is refused with a shake.
 using Fivefold.Engine.Core;
-using Fivefold.Engine.Input;
-using Fivefold.Game.board;
-using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Comforts;
 using Fivefold.Game.Tests.Harness;
 

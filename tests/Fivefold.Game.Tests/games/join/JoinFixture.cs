@@ -6,7 +6,6 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.boosters;
 using Fivefold.Game.games.join;
 using Fivefold.Game.progress;
-using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 
 namespace Fivefold.Game.Tests.Games.Join;

@@ -1,9 +1,7 @@
 // The number-join game through its screen: joins, their step order, the fall, the refill, game over and resume.
 using Fivefold.Engine.Core;
-using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
-using Fivefold.Game.boosters;
-using Fivefold.Game.games.join;
+using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Harness;
 

@@ -1,8 +1,9 @@
 // A ring cell on its own: which pieces fit, how rings join, the one-colour signal and the timed clear.
 using Fivefold.Engine.Core;
+using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
+using Fivefold.Game.look;
 using Fivefold.Game.scene;
-using Fivefold.Game.shell;
 using Fivefold.Game.Tests.Harness;
 using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
 

@@ -292,7 +292,7 @@ public class RingsGameTests
         var g = h.Board();
         Drop(h, 1, 1);
         var piece = g.nextRing;
-        g.LastChance(new Fivefold.Game.boosters.LastChance());
+        g.LastChance(new Fivefold.Game.data.LastChance());
         Assert.Contains(g.rings.Cast<RingsController>(), c => !c.IsFull);
         Assert.Same(piece, g.nextRing);
         Assert.Equal(0, g.gameState.SaveCount);

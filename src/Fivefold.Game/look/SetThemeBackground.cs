@@ -1,0 +1,33 @@
+// Paints the screen background with the theme's background picture and colour.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+
+namespace Fivefold.Game.look;
+
+public sealed class SetThemeBackground : Behaviour
+{
+    public Image? image;
+    private bool subscribed;
+
+    protected override void Start()
+    {
+        image = gameObject.GetBehaviour<Image>();
+        UpdateColor(ThemeController.Instance.CurrentTheme);
+        ThemeController.Instance.ThemeChanged += UpdateColor;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) ThemeController.Instance.ThemeChanged -= UpdateColor;
+        subscribed = false;
+    }
+
+    public void UpdateColor(ThemePreset theme)
+    {
+        if (image is null) return;
+        image.Sprite = string.IsNullOrEmpty(theme.backgroundSprite) ? null : theme.backgroundSprite;
+        image.Color = theme.backgroundColor;
+    }
+}

@@ -1,7 +1,0 @@
-// Asks the platform for the in-app review flow.
-namespace Fivefold.Game.shell;
-
-public interface IReviewRequester
-{
-    void RequestReview();
-}

@@ -1,8 +1,0 @@
-// How a price is paid: coins, or rewarded advertisements watched.
-namespace Fivefold.Game.shell;
-
-public enum PriceType
-{
-    Coins = 0,
-    Ads = 1,
-}

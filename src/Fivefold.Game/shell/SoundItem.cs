@@ -1,8 +1,0 @@
-// One entry of a sound table: an effect's identifier and the effect that plays it.
-namespace Fivefold.Game.shell;
-
-public sealed class SoundItem
-{
-    public SoundId soundId { get; set; }
-    public PlaySfx source { get; set; } = new();
-}

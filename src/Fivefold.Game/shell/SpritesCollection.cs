@@ -1,8 +1,0 @@
-// A set of label pictures, by tile colour index, for themes that draw labels as images.
-namespace Fivefold.Game.shell;
-
-public sealed class SpritesCollection
-{
-    /// <summary>Names of the pictures the host draws.</summary>
-    public string[] sprites { get; set; } = [];
-}

@@ -1,0 +1,135 @@
+// The unlock buttons of an item: pay in coins, watch an advertisement toward its price, or watch one for coins.
+using Fivefold.Engine.Core;
+using Fivefold.Engine.Visual;
+using Fivefold.Game.data;
+using Fivefold.Game.progress;
+
+namespace Fivefold.Game.widgets;
+
+public sealed class MonetizeButton : Behaviour, IRewardedListener
+{
+    public const string LoadingAdText = "Loading an ad\u2026";
+    public const string NotEnoughCoinsText = "Not enough coins";
+    public const string NoAdText = "No ad available";
+
+    public Button buy = null!;
+    public Button watchAds = null!;
+    public Button getCoins = null!;
+    public GameObject loading = null!;
+    /// <summary>What the loading state says: an advertisement on its way, or why nothing can be offered.</summary>
+    public Text? loadingText;
+    public int AdCoinsReward = 25;
+    public bool isWatchAdsClicked;
+    public bool isGetCoinsClicked;
+    public string Item { get; private set; } = "";
+    public Price Price { get; private set; } = new();
+    public event Action PurchaseComplete = () => { };
+
+    public int PurchaseProgress
+    {
+        get => UserProgress.Current.GetItemPurchaseProgress(Item);
+        set => UserProgress.Current.SetItemPurchaseProgress(Item, value);
+    }
+
+    private static IRewardedAds? Ads => Runtime.CurrentOrNull?.GetService<IRewardedAds>();
+
+    protected override void Awake()
+    {
+        buy.Click += OnBuyClick;
+        watchAds.Click += OnWatchAdsClick;
+        getCoins.Click += OnGetCoinsClick;
+    }
+
+    protected override void OnEnable() => UpdateButtons();
+
+    public void SetPrice(string item, Price price)
+    {
+        Item = item;
+        Price = price;
+        UpdateButtons();
+        if (PurchaseProgress >= price.value) PurchaseComplete();
+    }
+
+    public void UpdateButtons()
+    {
+        if (buy is null) return;
+        buy.gameObject.SetActive(false);
+        watchAds.gameObject.SetActive(false);
+        getCoins.gameObject.SetActive(false);
+        loading.SetActive(false);
+        var ads = Ads;
+        var adReady = ads?.IsRewardedReady ?? false;
+        var adComing = !adReady && (ads?.IsRewardedLoading ?? false);
+        switch (Price.type)
+        {
+            case PriceType.Ads when adReady:
+                watchAds.gameObject.SetActive(true);
+                break;
+            case PriceType.Ads:
+                ShowLoading(adComing ? LoadingAdText : NoAdText);
+                break;
+            case PriceType.Coins when UserProgress.Current.Coins >= Price.value:
+                buy.gameObject.SetActive(true);
+                break;
+            case PriceType.Coins when adReady:
+                getCoins.gameObject.SetActive(true);
+                break;
+            case PriceType.Coins:
+                ShowLoading(adComing ? LoadingAdText : NotEnoughCoinsText);
+                break;
+            default:
+                ShowLoading(NotEnoughCoinsText);
+                break;
+        }
+    }
+
+    private void ShowLoading(string text)
+    {
+        if (loadingText is not null) loadingText.Value = text;
+        loading.SetActive(true);
+    }
+
+    public void OnBuyClick()
+    {
+        var progress = UserProgress.Current;
+        // The button can outlive the purse it was shown for: never let coins go below zero.
+        if (progress.Coins < Price.value) { UpdateButtons(); return; }
+        progress.Coins -= Price.value;
+        PurchaseComplete();
+    }
+
+    public void OnWatchAdsClick()
+    {
+        isWatchAdsClicked = true;
+        Ads?.ShowRewarded(this);
+    }
+
+    public void OnGetCoinsClick()
+    {
+        isGetCoinsClicked = true;
+        Ads?.ShowRewarded(this);
+    }
+
+    public void OnRewardGranted() => Credit();
+
+    public void OnRewardedClosed(bool rewarded) => UpdateButtons();
+
+    /// <summary>A rewarded advertisement asked for by this button was watched to the end.</summary>
+    public void Credit()
+    {
+        if (isWatchAdsClicked)
+        {
+            isWatchAdsClicked = false;
+            PurchaseProgress += 1;
+            if (PurchaseProgress >= Price.value) PurchaseComplete();
+        }
+        else if (isGetCoinsClicked)
+        {
+            isGetCoinsClicked = false;
+            UserProgress.Current.Coins += AdCoinsReward;
+        }
+        UpdateButtons();
+    }
+
+    public void FireMonetizeEvent() => PurchaseComplete();
+}
