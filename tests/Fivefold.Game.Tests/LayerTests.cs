@@ -8,6 +8,7 @@ public class LayerTests
     // Bottom to top. Folders on one line are side by side: they may not use each other.
     static readonly string[][] Layers =
     [
+        ["lang"],
         ["data"],
         ["progress"],
         ["look"],
