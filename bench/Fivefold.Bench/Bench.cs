@@ -1,7 +1,7 @@
 // Runs every measurement in order and turns the figures into rows held to their aims.
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Fivefold.Desktop;
+using Fivefold.Desktop.Render;
 using Raylib_cs;
 using static Fivefold.Bench.ResultTable;
 

@@ -1,9 +1,9 @@
 // Moves really played in one window: the bot plays each game on the real store, cloud folder and statistics file.
 using System.Diagnostics;
 using System.Numerics;
-using Fivefold.Desktop;
-using Fivefold.Desktop.Services;
+using Fivefold.Desktop.Render;
 using Fivefold.Desktop.Store;
+using Fivefold.Desktop.Services;
 using Fivefold.Engine.Core;
 using Fivefold.Game.autoplay;
 using Raylib_cs;

@@ -1,6 +1,6 @@
 // The board the plain raylib way: its own rounded rectangles and circles, one shadow layer, no antialiasing of ours.
 using System.Numerics;
-using Fivefold.Desktop;
+using Fivefold.Desktop.Render;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Render;
 using Fivefold.Engine.Visual;

@@ -2,7 +2,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Fivefold.Desktop;
+using Fivefold.Desktop.Render;
 using Fivefold.Engine.Render;
 using Raylib_cs;
 

@@ -11,7 +11,7 @@ public sealed class DesktopAboutInfo : IAboutInfo
     private readonly string? opener;
 
     public DesktopAboutInfo(string dataFolder, ILogger log)
-        : this(dataFolder, log, FindOpener(Fivefold.Desktop.DataFolder.CurrentOs, Environment.GetEnvironmentVariable("PATH"), File.Exists)) { }
+        : this(dataFolder, log, FindOpener(Store.DataFolder.CurrentOs, Environment.GetEnvironmentVariable("PATH"), File.Exists)) { }
 
     internal DesktopAboutInfo(string dataFolder, ILogger log, string? opener)
     {

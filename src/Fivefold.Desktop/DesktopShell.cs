@@ -1,5 +1,6 @@
 // Quit and open-a-link on the desktop; only web links reach the system opener, and never through a shell.
 using System.Diagnostics;
+using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop;

@@ -1,5 +1,6 @@
 // The desktop program's entry: reads the options, finds the data folder, opens the store and runs the window.
 using Fivefold.Desktop.Files;
+using Fivefold.Desktop.Logging;
 using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;

@@ -1,6 +1,4 @@
 // The house networks' settings, kept as ads.json in the data folder: unit and game identifiers, load time, failure rate.
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Fivefold.Desktop.Files;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
@@ -117,7 +115,3 @@ internal sealed class HouseAdsSettings
         }
     }
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(HouseAdsSettings))]
-internal sealed partial class HouseAdsJson : JsonSerializerContext;

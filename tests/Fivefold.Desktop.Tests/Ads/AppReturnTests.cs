@@ -1,5 +1,6 @@
 // A return to the app, as the desktop sees one: the window shown again after it was minimised or hidden.
 using System.Numerics;
+using Fivefold.Desktop.Input;
 
 namespace Fivefold.Desktop.Tests.Ads;
 

@@ -1,6 +1,7 @@
 // Where the data folder is on each platform, what the user's choice overrides, and the folders the program refuses:
 // one a running copy holds (left exactly as it is), one on a read-only file system, a name that is not UTF-8.
 using System.Diagnostics;
+using Fivefold.Desktop.Logging;
 using Fivefold.Desktop.Store;
 using Fivefold.Desktop.Tests.Store;
 

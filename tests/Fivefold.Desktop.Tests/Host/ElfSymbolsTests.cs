@@ -1,4 +1,6 @@
 // Reading the bundled raylib library's symbol table: the GLFW functions the loop waits in are found, junk is not trusted.
+using Fivefold.Desktop.Native;
+
 namespace Fivefold.Desktop.Tests.Host;
 
 public sealed class ElfSymbolsTests : IDisposable

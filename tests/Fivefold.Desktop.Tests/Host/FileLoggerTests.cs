@@ -1,4 +1,5 @@
 // The log: level and time on every line, kept across runs, one entry per line whatever the message holds.
+using Fivefold.Desktop.Logging;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop.Tests.Host;

@@ -1,4 +1,5 @@
 // The glyph atlas packed by hand: every glyph as raylib renders it, each in a padded place of its own, in less room.
+using Fivefold.Desktop.Render;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Tests.Host;

@@ -1,5 +1,6 @@
 // Every text the scene builds, drawn at the smallest size it takes in a 360 x 640 window: no part of a glyph is lost.
 using System.Numerics;
+using Fivefold.Desktop.Render;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;

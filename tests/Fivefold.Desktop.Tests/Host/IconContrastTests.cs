@@ -1,5 +1,6 @@
 // Every icon the scene builds stands out from what it is drawn on, in every theme of every game.
 using System.Text;
+using Fivefold.Desktop.Render;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;

@@ -1,5 +1,6 @@
 // Input gathered across event pumps: presses survive the sleeps between frames, hovering is not input.
 using System.Numerics;
+using Fivefold.Desktop.Input;
 using Fivefold.Engine.Input;
 using Raylib_cs;
 

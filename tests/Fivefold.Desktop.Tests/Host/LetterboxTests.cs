@@ -1,5 +1,6 @@
 // The design-to-window mapping: fitted, centred between bars, y flipped, and invertible.
 using System.Numerics;
+using Fivefold.Desktop.Render;
 
 namespace Fivefold.Desktop.Tests.Host;
 

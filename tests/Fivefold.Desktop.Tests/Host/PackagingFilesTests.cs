@@ -1,5 +1,6 @@
 // The desktop entry, the metainfo and the icons agree with the program they describe.
 using System.Xml.Linq;
+using Fivefold.Desktop.Render;
 
 namespace Fivefold.Desktop.Tests.Host;
 

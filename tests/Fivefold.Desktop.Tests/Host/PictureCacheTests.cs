@@ -1,5 +1,6 @@
 // The kept picture in a real window: redrawing only the changed rectangles must give the pixels of a whole redraw.
 using System.Numerics;
+using Fivefold.Desktop.Render;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;

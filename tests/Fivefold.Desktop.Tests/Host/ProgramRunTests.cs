@@ -1,6 +1,8 @@
 // The real program, started as a user would: a screenshot run, and the ways it refuses to start.
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Fivefold.Desktop.Logging;
+using Fivefold.Desktop.Store;
 
 namespace Fivefold.Desktop.Tests.Host;
 

@@ -1,6 +1,7 @@
 // The copy players get: published and compiled ahead of time, where nothing found by reflection at run time survives.
 using System.Diagnostics;
 using System.Text.Json;
+using Fivefold.Desktop.Logging;
 using Fivefold.Desktop.Store;
 
 namespace Fivefold.Desktop.Tests.Host;

@@ -1,5 +1,6 @@
 // The renderer in a real window: one frame of known shapes, read back as pixels.
 using System.Numerics;
+using Fivefold.Desktop.Render;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Raylib_cs;

@@ -1,4 +1,5 @@
 // The silent start's audio: what the game set before the device opened holds on the device, and the device plays from then on.
+using Fivefold.Desktop.Audio;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop.Tests.Host;

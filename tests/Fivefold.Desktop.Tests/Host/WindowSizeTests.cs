@@ -1,4 +1,5 @@
 // The window's size: a comfortable portrait on each monitor, remembered between runs, never trusted blindly.
+using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
 
 namespace Fivefold.Desktop.Tests.Host;

@@ -1,0 +1,71 @@
+// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole.
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Fivefold.Desktop.Render;
+
+internal sealed class PictureCache : IDisposable
+{
+    private const uint Framebuffer = 0x8D40;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    private RenderTexture2D target;
+    private bool loaded;
+
+    public bool Loaded => loaded;
+    public Texture2D Texture => target.Texture;
+
+    /// <summary>The picture is kept at this framebuffer size.</summary>
+    public bool Fits(int width, int height) => loaded && target.Texture.Width == width && target.Texture.Height == height;
+
+    /// <summary>
+    /// Starts drawing into the picture, sized to the framebuffer. Returns false when the texture was made anew
+    /// (first frame, a resize): it holds nothing yet, so the frame must be drawn whole.
+    /// </summary>
+    public bool Begin(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var kept = Fits(width, height);
+        if (!kept)
+        {
+            if (loaded) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            loaded = Raylib.IsRenderTextureValid(target);
+            if (!loaded) return false;
+            // Shown pixel for pixel: no filtering may blur it.
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(target);
+        return kept;
+    }
+
+    public void End() => Raylib.EndTextureMode();
+
+    /// <summary>Copies the picture over the whole window (which must not be multisampled); call after BeginDrawing.</summary>
+    public void Show()
+    {
+        if (!loaded) return;
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        // Both were drawn with the same projection, so their rows already run the same way.
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    // The binding wraps an older form without arguments; the library's own takes the rectangles.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
+        int dstWidth, int dstHeight, int bufferMask);
+
+    public void Dispose()
+    {
+        if (loaded) Raylib.UnloadRenderTexture(target);
+        loaded = false;
+    }
+}
