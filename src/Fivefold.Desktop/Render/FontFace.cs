@@ -8,7 +8,7 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Glyphs are rendered this tall into the atlas and scaled down when drawn.</summary>
     public const int BaseSize = 128;
 
-    // ASCII and the few symbols the screens use.
+    // ASCII and the few symbols the screens use; the letters of the language in use come on top (see CodepointsWith).
     internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly float[] asciiAdvance = new float[128];
@@ -20,6 +20,7 @@ internal sealed unsafe class FontFace : IDisposable
     // A few sizes at a time: about as many as one screen shows, with room for a resize or a growing label.
     private const int MaxSizes = 16;
     private readonly byte[]? data;
+    private readonly int[] codepoints;
     private readonly Font[] sized = new Font[MaxSizes];
     private readonly int[] sizedPixels = new int[MaxSizes];
     private readonly long[] sizedUsed = new long[MaxSizes];
@@ -28,12 +29,15 @@ internal sealed unsafe class FontFace : IDisposable
     public Font Font { get; }
     /// <summary>From the top of a line to the middle of a capital letter, in atlas pixels: centres text by its capitals.</summary>
     public float CapCenter { get; }
+    /// <summary>The face's file as read at start; none when it could not be read.</summary>
+    public byte[]? Data => data;
     public bool Loaded { get; }
 
     /// <summary>Uploads glyphs rendered beforehand, on any thread, into the atlas texture; needs the window.</summary>
     public FontFace(FontPixels pixels)
     {
         data = pixels.Data;
+        codepoints = pixels.Codepoints;
         Font = pixels.Upload();
         // raylib answers a failed load with its small built-in font; measure that one then, but say so.
         Loaded = Font.BaseSize == BaseSize && Font.GlyphCount > 0;
@@ -84,7 +88,7 @@ internal sealed unsafe class FontFace : IDisposable
             else if (sizedUsed[i] < sizedUsed[oldest] || sizedPixels[oldest] == 0) oldest = i;
         }
         var slot = free >= 0 ? free : oldest;
-        if (FontPixels.RenderAt(data, step) is not { } made) return Font;
+        if (FontPixels.RenderAt(data, step, codepoints) is not { } made) return Font;
         if (sizedPixels[slot] != 0) Raylib.UnloadFont(sized[slot]);
         sized[slot] = made;
         sizedPixels[slot] = step;
@@ -135,6 +139,21 @@ internal sealed unsafe class FontFace : IDisposable
             if (sizedPixels[i] != 0) Raylib.UnloadFont(sized[i]);
         // raylib's built-in font is its own to free.
         if (Loaded) Raylib.UnloadFont(Font);
+    }
+
+    /// <summary>
+    /// The base glyphs and every character of <paramref name="texts"/>, in ascending order without repeats: only the
+    /// letters of the language in use take room in the atlases.
+    /// </summary>
+    internal static int[] CodepointsWith(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>(Codepoints);
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 32) set.Add(rune.Value);
+        var list = new int[set.Count];
+        set.CopyTo(list);
+        return list;
     }
 
     private static int[] BuildCodepoints()

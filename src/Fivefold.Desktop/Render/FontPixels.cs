@@ -13,9 +13,10 @@ internal sealed unsafe class FontPixels
     private Image atlas;
     private readonly int count;
 
-    private FontPixels(byte[]? data, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    private FontPixels(byte[]? data, int[] codepoints, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
     {
         Data = data;
+        Codepoints = codepoints;
         this.glyphs = glyphs;
         this.recs = recs;
         this.atlas = atlas;
@@ -25,9 +26,13 @@ internal sealed unsafe class FontPixels
     /// <summary>The face's file, kept so that smaller sizes can be rendered later without reading it again.</summary>
     public byte[]? Data { get; }
 
+    /// <summary>The characters the atlas holds; the smaller sizes are rendered with the same.</summary>
+    public int[] Codepoints { get; }
+
     /// <summary>Reads and renders the face; touches no graphics state. An unreadable file gives an empty result.</summary>
-    public static FontPixels Rasterize(string path)
+    public static FontPixels Rasterize(string path, int[]? codepoints = null)
     {
+        codepoints ??= FontFace.Codepoints;
         byte[] data;
         try
         {
@@ -35,30 +40,34 @@ internal sealed unsafe class FontPixels
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FontPixels(null, null, null, default, 0);
+            return new FontPixels(null, codepoints, null, null, default, 0);
         }
-        var codepoints = FontFace.Codepoints;
+        return Rasterize(data, codepoints);
+    }
+
+    /// <summary>Renders a face read before (a change of language needs other letters); touches no graphics state.</summary>
+    public static FontPixels Rasterize(byte[] data, int[] codepoints)
+    {
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, FontFace.BaseSize, c, codepoints.Length, FontType.Default);
-        if (glyphs is null) return new FontPixels(null, null, null, default, 0);
+        if (glyphs is null) return new FontPixels(null, codepoints, null, null, default, 0);
         var atlas = BuildAtlas(glyphs, codepoints.Length, FontFace.BaseSize, GlyphPadding, out var recs);
         if (atlas.Data is null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return new FontPixels(null, null, null, default, 0);
+            return new FontPixels(null, codepoints, null, null, default, 0);
         }
-        return new FontPixels(data, glyphs, recs, atlas, codepoints.Length);
+        return new FontPixels(data, codepoints, glyphs, recs, atlas, codepoints.Length);
     }
 
     /// <summary>
     /// The face rendered at one pixel size with its atlas on the GPU, on the window's thread: glyphs drawn at their
     /// own size keep every stroke that scaling a large atlas down would filter away. Null if it cannot be made.
     /// </summary>
-    public static Font? RenderAt(byte[] data, int pixelSize)
+    public static Font? RenderAt(byte[] data, int pixelSize, int[] codepoints)
     {
-        var codepoints = FontFace.Codepoints;
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = codepoints)

@@ -9,8 +9,8 @@ namespace Fivefold.Desktop.Render;
 
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly FontFace bold;
-    private readonly FontFace regular;
+    private FontFace bold;
+    private FontFace regular;
     private readonly ShapeAtlas atlas;
     private readonly SmoothPainter painter;
     private Letterbox box;
@@ -40,9 +40,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Renders both faces on worker threads while the window is being opened.</summary>
-    public static (Task<FontPixels> Bold, Task<FontPixels> Regular) RenderFontsAsync(string fontsDir) =>
-        (Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile))),
-         Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile))));
+    public static (Task<FontPixels> Bold, Task<FontPixels> Regular) RenderFontsAsync(string fontsDir, int[]? codepoints = null) =>
+        (Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile), codepoints)),
+         Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile), codepoints)));
+
+    /// <summary>
+    /// Renders both faces anew with other characters (a change of language), from the bytes read at start, and draws
+    /// with them from now on. A face that was never read stays as it is. Needs the window.
+    /// </summary>
+    public void ChangeGlyphs(int[] codepoints)
+    {
+        if (bold.Data is { } b && regular.Data is { } r)
+        {
+            var pixels = (Bold: Task.Run(() => FontPixels.Rasterize(b, codepoints)), Regular: Task.Run(() => FontPixels.Rasterize(r, codepoints)));
+            var (oldBold, oldRegular) = (bold, regular);
+            bold = new FontFace(pixels.Bold.Result);
+            regular = new FontFace(pixels.Regular.Result);
+            oldBold.Dispose();
+            oldRegular.Dispose();
+        }
+    }
 
     public bool FontsLoaded => bold.Loaded && regular.Loaded;
     public Letterbox Box => box;

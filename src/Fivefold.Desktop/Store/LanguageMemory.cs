@@ -1,0 +1,51 @@
+// The language chosen in the options, in language.json beside the window size: a setting of this computer, kept
+// neither in the preference store nor in the cloud.
+using Fivefold.Desktop.Files;
+using Fivefold.Engine.Platform;
+using Fivefold.Game.lang;
+
+namespace Fivefold.Desktop.Store;
+
+public static class LanguageMemory
+{
+    public const string FileName = "language.json";
+    // One short code: anything longer is not ours.
+    public const long MaxBytes = 1024;
+
+    /// <summary>The language chosen before, or null when none was chosen or the file cannot be used.</summary>
+    public static Language? Load(string dataDir, ILogger log)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            var choice = DataJson.Read(path, LanguageJson.Default.LanguageChoice, MaxBytes,
+                c => Languages.Find(c.Language) is not null, log, "the system's language is used");
+            return choice is null ? null : Languages.Find(choice.Language);
+        }
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
+        {
+            log.Warning($"The chosen language in {path} cannot be read; the system's language is used: {e.Message}");
+            return null;
+        }
+    }
+
+    public static void Save(string dataDir, Language language, ILogger log)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            DataJson.Write(path, new LanguageChoice(language.Code), LanguageJson.Default.LanguageChoice);
+        }
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
+        {
+            log.Warning($"The chosen language cannot be kept in {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The language of the first start: the session's variables on Linux, the user's interface culture on Windows and
+    /// macOS; English for one the program does not have.
+    /// </summary>
+    public static Language FromSystem(Func<string, string?> variable, string? uiCulture, bool linux) =>
+        (linux ? Languages.FromEnvironment(variable) : Languages.FromLocale(uiCulture)) ?? Languages.English;
+}
