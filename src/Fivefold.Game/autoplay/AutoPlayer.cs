@@ -1,4 +1,4 @@
-// A bot that plays the current game through the player's own input paths: taps, figure drags, the rings piece drag.
+// A bot that plays the current game through the player's own input paths: the taps and drags its board asks for.
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
@@ -6,11 +6,6 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
-using Fivefold.Game.data;
-using Fivefold.Game.games.blocks;
-using Fivefold.Game.games.join;
-using Fivefold.Game.games.merge;
-using Fivefold.Game.games.rings;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -132,31 +127,15 @@ public sealed class AutoPlayer
         }
 
         LastDecision = "move";
-        return game switch
+        return game.NextBotMove(random) switch
         {
-            GameController merge => MergeMove(merge),
-            GameControllerJoin join => JoinMove(join),
-            GameControllerBlocks blocks => BlocksMove(blocks),
-            GameController_Rings rings => RingsMove(rings),
+            TapMove tap => Taps(game, tap),
+            DragMove drag => Drag(game, drag),
             _ => Done(),
         };
     }
 
-    private static bool IsBusy(BaseGameController game) => game.IsBusy || game switch
-    {
-        GameController m => m.isAnimating,
-        GameControllerJoin j => j.isAnimating,
-        GameController_Rings r => r.nextRing is null || !GameObject.IsAlive(r.nextRing.gameObject),
-        GameControllerBlocks b => AnySlotDragged(b),
-        _ => false,
-    };
-
-    private static bool AnySlotDragged(GameControllerBlocks b)
-    {
-        foreach (var slot in b.figureControllers)
-            if (slot.IsDragged) return true;
-        return false;
-    }
+    private static bool IsBusy(BaseGameController game) => game.IsBusy || game.Settling;
 
     private IEnumerator<bool> Wait(string why)
     {
@@ -226,194 +205,47 @@ public sealed class AutoPlayer
 
     // ---- boosters ----
 
-    private IEnumerator<bool> BoosterTarget(GameSelector selector, BaseGameController game)
-    {
-        if (game.boosterType == BoosterType.RemoveFigure && game is GameControllerBlocks blocks)
-        {
-            var filled = new List<FigureController>();
-            foreach (var slot in blocks.figureControllers)
-                if (slot.HasFigure) filled.Add(slot);
-            if (filled.Count > 0) return TapObject(filled[random.Range(0, filled.Count)].bricks[0].gameObject);
-        }
-        else if (game is GameController_Rings rings)
-        {
-            if (game.boosterType == BoosterType.RemoveFigure && rings.nextRing is { } piece && GameObject.IsAlive(piece.gameObject))
-                return TapObject(piece.gameObject);
-            var target = rings.rings[random.Range(0, rings.bricksCount.x), random.Range(0, rings.bricksCount.y)];
-            return TapObject(target.gameObject);
-        }
-        else
-        {
-            var tiles = Tiles(game);
-            if (tiles.Count > 0) return TapObject(tiles[random.Range(0, tiles.Count)].gameObject);
-        }
+    private IEnumerator<bool> BoosterTarget(GameSelector selector, BaseGameController game) =>
         // Nothing to aim at: put the booster back.
-        return TapButton(selector.boostersBlocker);
-    }
+        game.BoosterAim(random) is { } target ? TapObject(target) : TapButton(selector.boostersBlocker);
 
-    private static List<NumberedBrick> Tiles(BaseGameController game)
+    // ---- moves: performed as the board told them ----
+
+    private IEnumerator<bool> Taps(BaseGameController game, TapMove move)
     {
-        var list = new List<NumberedBrick>();
-        for (var x = 0; x < game.field.GetLength(0); x++)
-            for (var y = 0; y < game.field.GetLength(1); y++)
-                if (game.At(new GridCoord(x, y)) is { } b) list.Add(b);
-        return list;
-    }
-
-    // ---- moves ----
-
-    private IEnumerator<bool> MergeMove(GameController game)
-    {
-        var tiles = new List<GridCoord>();
-        var empties = new List<GridCoord>();
-        for (var x = 0; x < game.bricksCount.x; x++)
-            for (var y = 0; y < game.bricksCount.y; y++)
-                (game.At(new GridCoord(x, y)) is null ? empties : tiles).Add(new GridCoord(x, y));
-        if (tiles.Count == 0 || empties.Count == 0) return Done();
-        for (var attempt = 0; attempt < 40; attempt++)
-        {
-            var from = tiles[random.Range(0, tiles.Count)];
-            var to = empties[random.Range(0, empties.Count)];
-            var path = WaveAlgorithm.GetPath(game.field, from, to, game.GetAdjacentCoords, b => !NumberedBrick.IsAlive(b));
-            if (path.Count >= 2) return MergeTaps(game, from, to);
-        }
-        return Done();
-    }
-
-    private IEnumerator<bool> MergeTaps(GameController game, GridCoord from, GridCoord to)
-    {
-        var tile = game.At(from)!;
-        var marker = EmptyMarker(game, to);
-        if (marker is null) yield break;
         Settled?.Invoke(game);
-        if (!TryTap(tile.gameObject)) yield break;
+        if (!TryTap(move.First)) yield break;
+        if (move.Then is null)
+        {
+            Moves++;
+            yield break;
+        }
         yield return true;
-        if (!ReferenceEquals(game.currentBrick, tile)) yield break;
-        if (TryTap(marker)) Moves++;
+        if (move.ThenIf is { } stillWanted && !stillWanted()) yield break;
+        if (TryTap(move.Then)) Moves++;
     }
 
-    /// <summary>The empty-cell marker drawn under a cell.</summary>
-    private static GameObject? EmptyMarker(BaseGameController game, GridCoord c)
-    {
-        foreach (var child in game.fieldTransform.Children)
-        {
-            if (!child.ActiveSelf || child.GetBehaviour<Brick>() is not { } b || b is NumberedBrick) continue;
-            if (game.GetCoords(child) == c) return child;
-        }
-        return null;
-    }
-
-    private IEnumerator<bool> JoinMove(GameControllerJoin game)
-    {
-        var candidates = new List<NumberedBrick>();
-        for (var x = 0; x < game.bricksCount.x; x++)
-            for (var y = 0; y < game.bricksCount.y; y++)
-            {
-                var c = new GridCoord(x, y);
-                if (game.At(c) is not { } b) continue;
-                foreach (var n in game.GetAdjacentCoords(c))
-                    if (game.At(n) is { } other && other.Number == b.Number)
-                    {
-                        candidates.Add(b);
-                        break;
-                    }
-            }
-        if (candidates.Count == 0) return Done();
-        return JoinTap(game, candidates[random.Range(0, candidates.Count)]);
-    }
-
-    private IEnumerator<bool> JoinTap(GameControllerJoin game, NumberedBrick tile)
-    {
-        Settled?.Invoke(game);
-        if (TryTap(tile.gameObject)) Moves++;
-        yield break;
-    }
-
-    private IEnumerator<bool> BlocksMove(GameControllerBlocks game)
-    {
-        var options = new List<(FigureController Slot, int X, int Y)>();
-        foreach (var slot in game.figureControllers)
-        {
-            if (!slot.HasFigure) continue;
-            for (var x = 0; x < game.bricksCount.x; x++)
-                for (var y = 0; y < game.bricksCount.y; y++)
-                    if (game.IsCanPlaceFigure(x, y, slot)) options.Add((slot, x, y));
-        }
-        if (options.Count == 0) return Done();
-        var (s, tx, ty) = options[random.Range(0, options.Count)];
-        return DragFigure(game, s, tx, ty);
-    }
-
-    private IEnumerator<bool> DragFigure(GameControllerBlocks game, FigureController slot, int x, int y)
+    private IEnumerator<bool> Drag(BaseGameController game, DragMove move)
     {
         Settled?.Invoke(game);
         var rt = runtime!;
-        var grip = slot.bricks[0].gameObject;
-        var p = Centre(grip);
-        if (!Hits(grip, p)) yield break;
+        var p = Centre(move.Grip);
+        if (!Hits(move.Grip, p)) yield break;
         rt.PointerDown(p, p);
-        // Let the figure glide up to full size under the pointer before aiming it.
-        for (var i = 0; i < 30; i++) yield return true;
-        var (min, _) = game.fieldTransform.WorldCorners();
-        var cell = game.GetWorldBrickSize();
-        var pivot = grip.Pivot;
-        var wanted = min + new Vector2((x + pivot.X) * cell.X, (y + pivot.Y) * cell.Y);
+        // Let what is dragged ease to the pointer before aiming it.
+        for (var i = 0; i < move.SettleFrames; i++) yield return true;
         for (var i = 0; i < 4; i++)
         {
-            if (!slot.HasFigure) yield break;
-            var delta = wanted - LowerLeft(slot);
+            if (!move.Held()) yield break;
+            var delta = move.Remaining();
             if (delta.LengthSquared() < 0.25f) break;
             p += delta;
             rt.PointerMove(p, p);
             yield return true;
         }
-        var hadFigure = slot.HasFigure;
+        var held = move.Held();
         rt.PointerUp(p, p);
-        if (hadFigure && !slot.HasFigure) Moves++;
-    }
-
-    /// <summary>The lower-left of a figure's tiles in world units, as the board maps a drop.</summary>
-    private static Vector2 LowerLeft(FigureController slot)
-    {
-        var anchor = slot.bricks[0].gameObject.WorldPosition;
-        foreach (var b in slot.bricks)
-        {
-            var w = b.gameObject.WorldPosition;
-            anchor = new Vector2(MathF.Min(anchor.X, w.X), MathF.Min(anchor.Y, w.Y));
-        }
-        return anchor;
-    }
-
-    private IEnumerator<bool> RingsMove(GameController_Rings game)
-    {
-        var piece = game.nextRing!;
-        var cells = new List<RingsController>();
-        foreach (var cell in game.rings)
-            if (cell.CanMerge(piece.RingStates)) cells.Add(cell);
-        if (cells.Count == 0) return Done();
-        return DragPiece(game, piece, cells[random.Range(0, cells.Count)]);
-    }
-
-    private IEnumerator<bool> DragPiece(GameController_Rings game, NextRingController piece, RingsController target)
-    {
-        Settled?.Invoke(game);
-        var rt = runtime!;
-        var p = Centre(piece.gameObject);
-        if (!Hits(piece.gameObject, p)) yield break;
-        rt.PointerDown(p, p);
-        // The piece first eases to the pointer; aim once it has arrived.
-        for (var i = 0; i < 20; i++) yield return true;
-        for (var i = 0; i < 4; i++)
-        {
-            if (!GameObject.IsAlive(piece.gameObject)) yield break;
-            var delta = target.gameObject.WorldPosition - piece.gameObject.WorldPosition;
-            if (delta.LengthSquared() < 0.25f) break;
-            p += delta;
-            rt.PointerMove(p, p);
-            yield return true;
-        }
-        rt.PointerUp(p, p);
-        if (!GameObject.IsAlive(piece.gameObject)) Moves++;
+        if (held && !move.Held()) Moves++;
     }
 
     // ---- taps ----

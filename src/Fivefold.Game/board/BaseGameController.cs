@@ -1,7 +1,10 @@
 // The frame every game shares: board geometry, adjacency, highlight mode, revive entry and the animated destroy.
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
+using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
 
@@ -301,4 +304,28 @@ public abstract class BaseGameController : Behaviour
     }
 
     protected void OnGameOver() => GameOver();
+
+    // ---- what a bot and the keyboard ask of the board ----
+
+    /// <summary>True while the board's own motion runs beyond <see cref="IsBusy"/>: a bot waits rather than acts.</summary>
+    public virtual bool Settling => false;
+
+    /// <summary>A move a bot may make now, chosen with <paramref name="random"/>; null when there is none.</summary>
+    public virtual BotMove? NextBotMove(IRandomSource random) => null;
+
+    /// <summary>What a bot aims the chosen booster at; null puts the booster back.</summary>
+    public virtual GameObject? BoosterAim(IRandomSource random)
+    {
+        var tiles = new List<NumberedBrick>();
+        for (var x = 0; x < field.GetLength(0); x++)
+            for (var y = 0; y < field.GetLength(1); y++)
+                if (At(new GridCoord(x, y)) is { } b) tiles.Add(b);
+        return tiles.Count > 0 ? tiles[random.Range(0, tiles.Count)].gameObject : null;
+    }
+
+    /// <summary>Appends to <paramref name="diff"/> what differs between the board and its stored record.</summary>
+    public virtual void CompareRecord(JsonElement record, StringBuilder diff) => diff.Append("no comparer for ").Append(GetType().Name);
+
+    /// <summary>The keyboard play of this board beyond tapping the pointed cell; null when there is none.</summary>
+    public virtual BoardKeys? CreateKeys(IBoardCursor cursor) => null;
 }

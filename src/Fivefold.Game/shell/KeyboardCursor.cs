@@ -1,18 +1,15 @@
-// Keyboard play: arrows move a drawn cursor over the cells, Enter or Space taps what it stands on; in the block game
-// 1 to 3 lift a figure and Enter drops it, in the rings game Enter drops the piece. With a booster chosen, 1 to 3
-// aim it at a figure, and 1 at the rings piece. Every action goes through the same pointer path a mouse takes, so
-// its outcome is the same.
+// Keyboard play: arrows move a drawn cursor over the cells, Enter or Space taps what it stands on; the number keys
+// and what Enter means beyond a tap belong to the board's own keys. Every action goes through the same pointer path
+// a mouse takes, so its outcome is the same.
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Time;
 using Fivefold.Game.board;
-using Fivefold.Game.games.blocks;
-using Fivefold.Game.games.rings;
 
 namespace Fivefold.Game.shell;
 
-public sealed class KeyboardCursor : Behaviour, IUpdatable
+public sealed class KeyboardCursor : Behaviour, IUpdatable, IBoardCursor
 {
     /// <summary>Objects on this layer or above are panels; while one shows, the board takes no keys.</summary>
     public int panelSortingOrder = 300;
@@ -26,20 +23,19 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     public bool visible;
 
     private BaseGameController? board;
-    private FigureController? held;
-    private int heldReference;
-    private Vector2 pointer;
-    private bool dropRequested;
-    private bool releaseRequested;
-    private bool movedLastFrame;
-    private int pendingPick = -1;
-    private FrameStep? keepAwake;
+    private BoardKeys? keys;
+    private static readonly Key[] SlotKeys = [Key.D1, Key.D2, Key.D3];
     // What the board was last told it is pointed at, so it hears only of changes.
     private GridCoord? pointed;
     private bool lighting;
 
     public BaseGameController? Board => board;
-    public FigureController? Held => held;
+    /// <summary>The figure or piece the board's keys hold, if any.</summary>
+    public object? Held => keys?.Held;
+
+    GridCoord IBoardCursor.Cell => cursor;
+    void IBoardCursor.Show() => SetVisible(true);
+    void IBoardCursor.KeepAwake(FrameStep step) => Runtime.Scheduler.Start(gameObject, step);
 
     protected override void Start()
     {
@@ -56,11 +52,8 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
     // Only the host's real mouse raises this; the taps made here never do.
     private void OnPointerMoved()
     {
-        pendingPick = -1;
         // The mouse takes over: a figure lifted by the keyboard goes home untouched.
-        if (held is not null && GameObject.IsAlive(held.gameObject)) held.ResetPosition();
-        held = null;
-        dropRequested = releaseRequested = false;
+        keys?.Release();
         SetVisible(false);
     }
 
@@ -78,22 +71,15 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
         if (!ReferenceEquals(current, board) || (board is not null && !GameObject.IsAlive(board.gameObject)))
         {
             board = current is not null && GameObject.IsAlive(current.gameObject) ? current : null;
-            held = null;
-            dropRequested = releaseRequested = false;
-            pendingPick = -1;
+            keys?.Forget();
+            keys = board?.CreateKeys(this);
             if (board is not null) cursor = new GridCoord(board.bricksCount.x / 2, board.bricksCount.y / 2);
             pointed = null;
             lighting = false;
             SetVisible(false);
         }
         if (board is null) return;
-        if (held is not null) FollowWithFigure();
-        if (held is null && pendingPick >= 0 && board is GameControllerBlocks waiting)
-        {
-            var index = pendingPick;
-            pendingPick = -1;
-            Pick(waiting, index);
-        }
+        keys?.Update();
         var covered = visible && Covered();
         // Drawn only over a board in play: never over a locked game's card, never under a panel's backdrop.
         if (visible && outline.ActiveSelf == covered) outline.SetActive(!covered);
@@ -109,18 +95,9 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
             if (Runtime.WasKeyPressed(Key.Up)) Move(0, 1);
             if (Runtime.WasKeyPressed(Key.Down)) Move(0, -1);
         }
-        if (board is GameControllerBlocks blocks)
-        {
-            if (Runtime.WasKeyPressed(Key.D1)) Pick(blocks, 0);
-            if (Runtime.WasKeyPressed(Key.D2)) Pick(blocks, 1);
-            if (Runtime.WasKeyPressed(Key.D3)) Pick(blocks, 2);
-        }
-        if (board is GameController_Rings ringsBoard && ringsBoard.isBoosterSelected && Runtime.WasKeyPressed(Key.D1) &&
-            ringsBoard.nextRing is { } offered && GameObject.IsAlive(offered.gameObject))
-        {
-            SetVisible(true);
-            Runtime.Tap(offered.gameObject.WorldPosition);
-        }
+        if (keys is not null)
+            for (var i = 0; i < SlotKeys.Length; i++)
+                if (Runtime.WasKeyPressed(SlotKeys[i])) keys.Slot(i);
         if (Runtime.WasKeyPressed(Key.Enter) || Runtime.WasKeyPressed(Key.Space)) Act();
     }
 
@@ -169,105 +146,8 @@ public sealed class KeyboardCursor : Behaviour, IUpdatable
             SetVisible(true);
             return;
         }
-        if (held is not null)
-        {
-            dropRequested = true;
-            return;
-        }
-        if (board is GameController_Rings rings && !rings.isBoosterSelected && rings.nextRing is { } piece &&
-            GameObject.IsAlive(piece.gameObject))
-        {
-            DropRing(piece);
-            return;
-        }
+        if (keys is not null && keys.Activate()) return;
         Runtime.Tap(CellWorld(cursor));
-    }
-
-    // ---- the rings game: the piece is dragged onto the cell in one go ----
-
-    private void DropRing(NextRingController piece)
-    {
-        var target = CellWorld(cursor);
-        var start = piece.gameObject.WorldPosition;
-        Runtime.PointerDown(start, start);
-        if (!GameObject.IsAlive(piece.gameObject)) return;
-        // The piece floats above the pointer: one move tells by how much, the second lands it on the cell.
-        Runtime.PointerMove(target, target);
-        var at = target + (target - piece.gameObject.WorldPosition);
-        Runtime.PointerMove(at, at);
-        Runtime.PointerUp(at, at);
-    }
-
-    // ---- the block game: a lifted figure follows the cursor until Enter drops it ----
-
-    private void Pick(GameControllerBlocks blocks, int index)
-    {
-        SetVisible(true);
-        if (index >= blocks.figureControllers.Length || blocks.IsBusy) return;
-        var slot = blocks.figureControllers[index];
-        if (blocks.isBoosterSelected)
-        {
-            // A chosen booster is aimed at the figure, as a click on it would.
-            if (held is null && slot.HasFigure) Runtime.Tap(slot.bricks[0].gameObject.WorldPosition);
-            return;
-        }
-        if (held is not null)
-        {
-            // The same key again puts the figure back; another key changes figures once this one is home.
-            releaseRequested = true;
-            dropRequested = false;
-            pendingPick = ReferenceEquals(held, slot) ? -1 : index;
-            return;
-        }
-        if (!slot.HasFigure || slot.IsBlocked) return;
-        heldReference = LowestTile(slot);
-        pointer = slot.bricks[heldReference].gameObject.WorldPosition;
-        Runtime.PointerDown(pointer, pointer);
-        if (!slot.IsDragged) return;
-        held = slot;
-        // The figure is led over several frames; a host that sleeps while nothing moves must keep drawing them.
-        keepAwake ??= _ => held is null;
-        Runtime.Scheduler.Start(gameObject, keepAwake);
-    }
-
-    /// <summary>The tile that stands on the cursor: the lowest one, the leftmost of those.</summary>
-    private static int LowestTile(FigureController slot)
-    {
-        var best = 0;
-        for (var i = 1; i < slot.bricks.Count; i++)
-        {
-            var p = slot.TurnedPosition(slot.bricks[i]);
-            var b = slot.TurnedPosition(slot.bricks[best]);
-            if (p.Y < b.Y - 0.5f || (MathF.Abs(p.Y - b.Y) <= 0.5f && p.X < b.X)) best = i;
-        }
-        return best;
-    }
-
-    private void FollowWithFigure()
-    {
-        var slot = held!;
-        if (!GameObject.IsAlive(slot.gameObject) || !slot.HasFigure || !slot.IsDragged || heldReference >= slot.bricks.Count)
-        {
-            held = null;
-            return;
-        }
-        var tile = slot.bricks[heldReference].gameObject.WorldPosition;
-        // Putting it back: the figure is led below the board first, so letting go cannot place it.
-        var target = releaseRequested ? CellWorld(new GridCoord(cursor.x, -4)) : CellWorld(cursor);
-        var error = target - tile;
-        var settled = error.LengthSquared() <= 0.25f && !movedLastFrame && slot.currentOffset == slot.offset;
-        if (settled && (dropRequested || releaseRequested))
-        {
-            Runtime.PointerUp(pointer, pointer);
-            held = null;
-            dropRequested = releaseRequested = false;
-            movedLastFrame = false;
-            return;
-        }
-        movedLastFrame = error.LengthSquared() > 0.25f;
-        if (!movedLastFrame) return;
-        pointer += error;
-        Runtime.PointerMove(pointer, pointer);
     }
 
     // ---- geometry and look ----

@@ -524,4 +524,18 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         SaveGame();
         CheckGameOver();
     }
+
+    // ---- what a bot and the keyboard ask of the board ----
+
+    public override bool Settling => BlocksBot.AnySlotDragged(this);
+
+    public override BotMove? NextBotMove(IRandomSource random) => BlocksBot.Move(this, random);
+
+    public override GameObject? BoosterAim(IRandomSource random) =>
+        boosterType == BoosterType.RemoveFigure ? BlocksBot.RemoveFigureAim(this, random) : base.BoosterAim(random);
+
+    public override void CompareRecord(System.Text.Json.JsonElement record, System.Text.StringBuilder diff) =>
+        BlocksBot.CompareRecord(this, record, diff);
+
+    public override BoardKeys CreateKeys(IBoardCursor cursor) => new BlocksKeys(this, cursor);
 }

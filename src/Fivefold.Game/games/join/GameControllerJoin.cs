@@ -431,4 +431,13 @@ public class GameControllerJoin : BaseGameController<GameState>
     public override void HighlightField(bool active) => SetSortingOrder(fieldTransform.Parent ?? fieldTransform, active);
 
     public override void HighlightBricks(bool active) => HighlightField(active);
+
+    // ---- what a bot and the keyboard ask of the board ----
+
+    public override bool Settling => isAnimating;
+
+    public override BotMove? NextBotMove(IRandomSource random) => JoinBot.Move(this, random);
+
+    public override void CompareRecord(System.Text.Json.JsonElement record, System.Text.StringBuilder diff) =>
+        JoinBot.CompareRecord(this, record, diff);
 }

@@ -399,4 +399,13 @@ public class GameController : BaseGameController<GameState>
     }
 
     public virtual void Normalize(Action<List<GridCoord>> onComplete) => onComplete(new List<GridCoord>());
+
+    // ---- what a bot and the keyboard ask of the board ----
+
+    public override bool Settling => isAnimating;
+
+    public override BotMove? NextBotMove(Fivefold.Engine.Platform.IRandomSource random) => MergeBot.Move(this, random);
+
+    public override void CompareRecord(System.Text.Json.JsonElement record, System.Text.StringBuilder diff) =>
+        MergeBot.CompareRecord(this, record, diff);
 }

@@ -591,4 +591,17 @@ public class GameController_Rings : BaseGameController<GameStateRings>
         if (IsOnOffer(nextRing)) nextRing!.Clear();
         nextRing = null;
     }
+
+    // ---- what a bot and the keyboard ask of the board ----
+
+    public override bool Settling => RingsBot.PieceMissing(this);
+
+    public override BotMove? NextBotMove(IRandomSource random) => RingsBot.Move(this, random);
+
+    public override GameObject? BoosterAim(IRandomSource random) => RingsBot.Aim(this, random);
+
+    public override void CompareRecord(System.Text.Json.JsonElement record, System.Text.StringBuilder diff) =>
+        RingsBot.CompareRecord(this, record, diff);
+
+    public override BoardKeys CreateKeys(IBoardCursor cursor) => new RingsKeys(this, cursor);
 }
