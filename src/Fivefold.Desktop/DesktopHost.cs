@@ -13,6 +13,7 @@ using Fivefold.Desktop.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
+using Fivefold.Game.lang;
 using Fivefold.Game.ads;
 using Fivefold.Game.autoplay;
 using Fivefold.Game.scene;
@@ -48,6 +49,7 @@ internal sealed class DesktopHost
     private AutoPlayer? autoplay;
     private readonly MainThreadQueue cloudAnswers;
     private readonly Fivefold.Desktop.Store.StatisticsFile statistics;
+    private readonly DesktopLanguage language;
     private Task<RaylibAudio?>? audioOpening;
 
     public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
@@ -58,6 +60,7 @@ internal sealed class DesktopHost
         this.store = store;
         cloudAnswers = new MainThreadQueue(() => waiter?.Wake());
         statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true);
+        language = new DesktopLanguage(dataDir, log);
     }
 
     public int Run()
@@ -70,9 +73,10 @@ internal sealed class DesktopHost
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Glyphs and the game's own start need no window: they run on workers while the window opens.
-        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"));
         var held = new HeldLog(log);
-        var starting = Task.Run(() => StartGame(assets, held));
+        var texts = SystemLanguage.Catalogue(assets, language.StartLanguage(options.Language), held);
+        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"), FontFace.CodepointsWith(texts.AllTexts));
+        var starting = Task.Run(() => StartGame(assets, held, texts));
         var joined = false;
         Started? started = null;
         List<PosixSignalRegistration>? signals = null;
@@ -106,6 +110,7 @@ internal sealed class DesktopHost
             if (options.Fullscreen) ToggleFullscreen();
 
             renderer = new RaylibRenderer(DesignSize, fonts.Bold.Result, fonts.Regular.Result);
+            language.Renderer = renderer;
             if (!renderer.FontsLoaded) log.Warning($"The bundled fonts were not found in {Path.Combine(assets, "fonts")}; a plain font is used.");
             waiter = CreateWaiter();
 
@@ -138,7 +143,7 @@ internal sealed class DesktopHost
     private sealed record Started(Runtime Runtime, DesktopShell Shell, SwitchableAudio Audio);
 
     /// <summary>The game, built off the window's thread: it does not touch the graphics state. Its sound starts silent.</summary>
-    private Started StartGame(string assets, ILogger log)
+    private Started StartGame(string assets, ILogger log, TextCatalogue texts)
     {
         var audio = new SwitchableAudio();
         var shell = new DesktopShell(log);
@@ -151,8 +156,9 @@ internal sealed class DesktopHost
             Audio = audio,
             Resources = new DirectoryResources(assets),
             Shell = shell,
-        }, options.Game, CreateClients(log));
+        }, options.Game, CreateClients(log, texts));
         runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
+        runtime.AddService<ILanguageHost>(language);
         return new Started(runtime, shell, audio);
     }
 
@@ -216,7 +222,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Our desktop stand-ins for the online platform; a screenshot run shows the game, not the consent form.</summary>
-    private PlatformClients CreateClients(ILogger log)
+    private PlatformClients CreateClients(ILogger log, TextCatalogue texts)
     {
         var cloud = options.CloudDir ?? FolderGameServicesClient.DefaultFolder(dataDir);
         return new PlatformClients
@@ -226,6 +232,7 @@ internal sealed class DesktopHost
             Consent = options.ScreenshotPath is null ? new DesktopConsentClient(dataDir, log) : null,
             Ads = HouseAdNetworks.Create(dataDir, log, options.Seed),
             Statistics = statistics,
+            Texts = texts,
         };
     }
 

@@ -1,5 +1,6 @@
 // The command line of the desktop program: what a user may ask for, checked before anything starts.
 using System.Globalization;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Desktop;
 
@@ -24,32 +25,56 @@ public sealed record Options
     public string? Game { get; init; }
     public string? CloudDir { get; init; }
     public double? AutoplaySeconds { get; init; }
+    /// <summary>The language asked for on the command line; it is kept as the choice, as the options panel's is.</summary>
+    public Language? Language { get; init; }
 
     private const char NotUtf8 = '\uFFFD';
 
     public int ScreenshotFrames => Frames ?? DefaultScreenshotFrames;
 
-    public const string Usage =
-        """
-        Usage: fivefold [options]
+    // The options as --help lists them, with the key of each one's line.
+    private static readonly (string Option, string Key)[] HelpLines =
+    [
+        ("--help", "cli.help.help"),
+        ("--version", "cli.help.version"),
+        ("--data-dir DIR", "cli.help.data_dir"),
+        ("--seed N", "cli.help.seed"),
+        ("--screenshot FILE", "cli.help.screenshot"),
+        ("--frames N", "cli.help.frames"),
+        ("--width W", "cli.help.width"),
+        ("--height H", "cli.help.height"),
+        ("--fullscreen", "cli.help.fullscreen"),
+        ("--list-games", "cli.help.list_games"),
+        ("--game ID", "cli.help.game"),
+        ("--cloud-dir DIR", "cli.help.cloud_dir"),
+        ("--autoplay SECONDS", "cli.help.autoplay"),
+        ("--language CODE", "cli.help.language"),
+    ];
 
-          --help              show this help and exit
-          --version           print the version and exit
-          --data-dir DIR      keep saves, settings and the log in DIR
-          --seed N            seed the random draws, so a game can be replayed
-          --screenshot FILE   write a PNG of the window to FILE and exit
-          --frames N          with --screenshot: draw N frames first (default 60)
-          --width W           windowed width in screen units
-          --height H          windowed height in screen units
-          --fullscreen        start in fullscreen (F11 switches at any time)
-          --list-games        print the game ids in carousel order and exit
-          --game ID           open that game at start, as if it had been played last
-          --cloud-dir DIR     keep the cloud copy of the saves in DIR (any synced folder)
-          --autoplay SECONDS  let a bot play the current game for SECONDS, then exit
-        """;
+    /// <summary>The help's option list in a language; the README shows the English one.</summary>
+    public static string Usage(TextCatalogue texts)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(texts["cli.help.usage"]).Append("\n\n");
+        foreach (var (option, key) in HelpLines) sb.Append("  ").Append(option.PadRight(18)).Append("  ").Append(texts[key]).Append('\n');
+        sb.Append('\n').Append(texts.Format("cli.help.languages", ("codes", LanguageCodes())));
+        return sb.ToString();
+    }
+
+    private static string Invariant(double n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string LanguageCodes()
+    {
+        var codes = new string[Languages.All.Count];
+        for (var i = 0; i < codes.Length; i++) codes[i] = Languages.All[i].Code;
+        return string.Join(", ", codes);
+    }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why.</summary>
-    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    public static Options? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, TerminalTexts.English, out error);
+
+    /// <summary>The same, saying why in the language of <paramref name="t"/>.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, TextCatalogue t, out string? error)
     {
         var o = new Options();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -70,12 +95,12 @@ public sealed record Options
             if (name is "-h") name = "--help";
             if (!IsKnown(name))
             {
-                error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
+                error = arg.StartsWith('-') ? t.Format("cli.option.unknown", ("option", name)) : t.Format("cli.option.unexpected", ("argument", arg));
                 return null;
             }
             if (!seen.Add(name))
             {
-                error = $"option '{name}' is given more than once";
+                error = t.Format("cli.option.twice", ("option", name));
                 return null;
             }
 
@@ -83,7 +108,7 @@ public sealed record Options
             {
                 if (inlineValue is not null)
                 {
-                    error = $"option '{name}' takes no value";
+                    error = t.Format("cli.option.no_value", ("option", name));
                     return null;
                 }
                 o = name switch
@@ -101,19 +126,19 @@ public sealed record Options
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
             else
             {
-                error = $"option '{name}' needs a value";
+                error = t.Format("cli.option.needs_value", ("option", name));
                 return null;
             }
             if (value.Length == 0)
             {
-                error = $"option '{name}' needs a value";
+                error = t.Format("cli.option.needs_value", ("option", name));
                 return null;
             }
 
             // The system hands over a name that is not UTF-8 with its bad bytes replaced: that names another folder.
             if (name is "--data-dir" or "--cloud-dir" or "--screenshot" && value.Contains(NotUtf8))
             {
-                error = $"{name} needs a path that is valid UTF-8 text";
+                error = t.Format("cli.option.not_utf8", ("option", name));
                 return null;
             }
 
@@ -128,10 +153,18 @@ public sealed record Options
                 case "--cloud-dir":
                     o = o with { CloudDir = value };
                     break;
+                case "--language":
+                    if (Languages.Find(value) is not { } language)
+                    {
+                        error = t.Format("cli.option.language", ("value", value), ("codes", LanguageCodes()));
+                        return null;
+                    }
+                    o = o with { Language = language };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
-                        error = $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";
+                        error = t.Format("cli.option.seed", ("min", Invariant(int.MinValue)), ("max", Invariant(int.MaxValue)), ("value", value));
                         return null;
                     }
                     o = o with { Seed = seed };
@@ -139,7 +172,7 @@ public sealed record Options
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        error = $"--screenshot writes a PNG: the file name must end in .png, not '{value}'";
+                        error = t.Format("cli.option.screenshot_png", ("value", value));
                         return null;
                     }
                     o = o with { ScreenshotPath = value };
@@ -147,7 +180,7 @@ public sealed record Options
                 case "--frames":
                     if (!TryInt(value, 1, MaxFrames, out var frames))
                     {
-                        error = $"--frames needs a whole number from 1 to {MaxFrames}, not '{value}'";
+                        error = t.Format("cli.option.frames", ("max", Invariant(MaxFrames)), ("value", value));
                         return null;
                     }
                     o = o with { Frames = frames };
@@ -156,7 +189,7 @@ public sealed record Options
                     if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) ||
                         !(seconds > 0) || seconds > MaxAutoplaySeconds)
                     {
-                        error = $"--autoplay needs a number of seconds above 0 and at most {MaxAutoplaySeconds}, not '{value}'";
+                        error = t.Format("cli.option.autoplay", ("max", Invariant(MaxAutoplaySeconds)), ("value", value));
                         return null;
                     }
                     o = o with { AutoplaySeconds = seconds };
@@ -165,7 +198,7 @@ public sealed record Options
                 case "--height":
                     if (!TryInt(value, MinWindowSide, MaxWindowSide, out var side))
                     {
-                        error = $"{name} needs a whole number from {MinWindowSide} to {MaxWindowSide}, not '{value}'";
+                        error = t.Format("cli.option.window_side", ("option", name), ("min", Invariant(MinWindowSide)), ("max", Invariant(MaxWindowSide)), ("value", value));
                         return null;
                     }
                     o = name == "--width" ? o with { Width = side } : o with { Height = side };
@@ -175,19 +208,20 @@ public sealed record Options
 
         if (o.Frames is not null && o.ScreenshotPath is null)
         {
-            error = "--frames only makes sense with --screenshot";
+            error = t["cli.option.frames_without_screenshot"];
             return null;
         }
         if (o.AutoplaySeconds is not null && o.ScreenshotPath is not null)
         {
-            error = "--autoplay and --screenshot cannot be used together";
+            error = t["cli.option.autoplay_with_screenshot"];
             return null;
         }
         return o;
     }
 
     private static bool IsKnown(string name) => name is "--help" or "--version" or "--data-dir" or "--seed" or "--screenshot"
-        or "--frames" or "--width" or "--height" or "--fullscreen" or "--list-games" or "--game" or "--cloud-dir" or "--autoplay";
+        or "--frames" or "--width" or "--height" or "--fullscreen" or "--list-games" or "--game" or "--cloud-dir" or "--autoplay"
+        or "--language";
 
     private static bool TryInt(string s, int min, int max, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -4,6 +4,7 @@ using Fivefold.Desktop.Logging;
 using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.scene;
 
 namespace Fivefold.Desktop;
@@ -16,18 +17,21 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = Options.Parse(args, out var error);
+        // The terminal speaks the run's language: the one asked for, else the one chosen before, else the system's.
+        var options = Options.Parse(args, TerminalTexts.English, out var error);
+        var t = TerminalTexts.Of(options?.Language ?? SystemLanguage.Peek(DataFolder.Resolve, options?.DataDir));
         if (options is null)
         {
-            Console.Error.WriteLine($"fivefold: {error}");
-            Console.Error.WriteLine("Try 'fivefold --help' for the options.");
+            Options.Parse(args, t, out error);
+            Console.Error.WriteLine(t.Format("cli.error.prefix", ("error", error ?? "")));
+            Console.Error.WriteLine(t["cli.error.try_help"]);
             return ExitUsage;
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(Options.Usage);
+            Console.Out.WriteLine(Options.Usage(t));
             Console.Out.WriteLine();
-            Console.Out.WriteLine(HelpDataFolder(options.DataDir, DataFolder.Resolve));
+            Console.Out.WriteLine(HelpDataFolder(options.DataDir, DataFolder.Resolve, t));
             return ExitOk;
         }
         if (options.Version)
@@ -43,7 +47,7 @@ public static class Program
         }
         catch (PresetLoadException e)
         {
-            Console.Error.WriteLine($"Fivefold cannot start: {e.Message}");
+            Console.Error.WriteLine(t.Format("cli.error.cannot_start", ("reason", e.Message)));
             return ExitFailed;
         }
         if (options.ListGames)
@@ -53,7 +57,7 @@ public static class Program
         }
         if (options.Game is { } game && presets.TrueForAll(g => g.name != game))
         {
-            Console.Error.WriteLine($"fivefold: there is no game '{game}'; --list-games names them.");
+            Console.Error.WriteLine(t.Format("cli.error.no_game", ("game", game)));
             return ExitUsage;
         }
 
@@ -65,7 +69,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Fivefold cannot use its data folder: {e.Message}");
+            Console.Error.WriteLine(t.Format("cli.error.data_folder", ("reason", e.Message)));
             return ExitFailed;
         }
 
@@ -78,12 +82,12 @@ public static class Program
         }
         catch (DataFolderInUseException)
         {
-            Console.Error.WriteLine($"Fivefold is already running on the data folder {dataDir}.");
+            Console.Error.WriteLine(t.Format("cli.error.already_running", ("folder", dataDir)));
             return ExitFailed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Fivefold cannot use its data folder: {e.Message}");
+            Console.Error.WriteLine(t.Format("cli.error.data_folder", ("reason", e.Message)));
             return ExitFailed;
         }
         using var heldLock = folderLock;
@@ -133,15 +137,16 @@ public static class Program
     }
 
     /// <summary>The help's last line: the data folder this run would use, or why none is known.</summary>
-    internal static string HelpDataFolder(string? optionDir, Func<string?, string> resolve)
+    internal static string HelpDataFolder(string? optionDir, Func<string?, string> resolve, TextCatalogue? texts = null)
     {
+        var t = texts ?? TerminalTexts.English;
         try
         {
-            return $"Data folder: {resolve(optionDir)}";
+            return t.Format("cli.help.data_folder", ("path", resolve(optionDir)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"Data folder: none found ({e.Message})";
+            return t.Format("cli.help.data_folder_none", ("reason", e.Message));
         }
     }
 

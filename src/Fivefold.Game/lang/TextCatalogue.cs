@@ -149,6 +149,17 @@ public sealed class TextCatalogue
         return sb.ToString();
     }
 
+    /// <summary>Every text this catalogue can show: its own, and English where it lacks one (the glyphs to load).</summary>
+    public IEnumerable<string> AllTexts
+    {
+        get
+        {
+            foreach (var t in texts.Values) yield return t;
+            if (!ReferenceEquals(texts, english))
+                foreach (var t in english.Values) yield return t;
+        }
+    }
+
     /// <summary>Every key and text of this language's own catalogue (tests walk them).</summary>
     public IReadOnlyDictionary<string, string> Own => texts;
 }

@@ -9,6 +9,7 @@ public static class GameApp
     public static Runtime Create(RuntimeOptions options, string? startGameId = null, PlatformClients? clients = null)
     {
         var runtime = new Runtime(options, SceneBuilder.Build);
+        if (clients?.Texts is not null) runtime.SetSingle(clients.Texts);
         runtime.AddService<progress.IScoreContext>(new shell.ScoreContext(runtime));
         if (clients?.Statistics is not null) runtime.AddService(clients.Statistics);
         if (clients is not null)
@@ -31,4 +32,6 @@ public sealed class PlatformClients
     public ads.AdNetworks? Ads { get; init; }
     /// <summary>Where the statistics are kept; in memory when none is given.</summary>
     public stats.IStatisticsFile? Statistics { get; init; }
+    /// <summary>The texts of the language the run starts in; English when none is given.</summary>
+    public lang.TextCatalogue? Texts { get; init; }
 }
