@@ -17,7 +17,6 @@ public sealed class BoosterButton : Behaviour
     private BoosterPreset preset = new();
     private int highlightSortingOrder;
     private bool raycast = true;
-    private bool subscribed;
 
     public event Action<BoosterPreset, bool> Select = (_, _) => { };
 
@@ -28,17 +27,8 @@ public sealed class BoosterButton : Behaviour
     {
         button.Click += OnClick;
         var controller = BoostersController.Instance;
-        controller.BoosterPurchased += OnPurchased;
-        controller.BoosterProceeded += OnProceeded;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!subscribed) return;
-        var controller = BoostersController.Instance;
-        controller.BoosterPurchased -= OnPurchased;
-        controller.BoosterProceeded -= OnProceeded;
+        Subscribe(() => controller.BoosterPurchased += OnPurchased, () => controller.BoosterPurchased -= OnPurchased);
+        Subscribe(() => controller.BoosterProceeded += OnProceeded, () => controller.BoosterProceeded -= OnProceeded);
     }
 
     private void OnPurchased(BoosterPreset p)

@@ -22,7 +22,6 @@ public sealed class ThemePreview : Behaviour
     public Image? frame;
     public Text? title;
     private ThemePreset? theme;
-    private bool subscribed;
 
     public event Action<ThemePreview> Click = _ => { };
 
@@ -40,24 +39,14 @@ public sealed class ThemePreview : Behaviour
     {
         button.Click += OnClick;
         var controller = ThemeController.Instance;
-        controller.ThemeChanged += OnThemeUpdate;
-        controller.ThemePurchased += OnThemeUpdate;
+        Subscribe(() => controller.ThemeChanged += OnThemeUpdate, () => controller.ThemeChanged -= OnThemeUpdate);
+        Subscribe(() => controller.ThemePurchased += OnThemeUpdate, () => controller.ThemePurchased -= OnThemeUpdate);
         // An advertisement watched toward a price changes what is left to watch.
-        UserProgress.Current.ProgressUpdate += UpdateTheme;
-        subscribed = true;
+        var progress = UserProgress.Current;
+        Subscribe(() => progress.ProgressUpdate += UpdateTheme, () => progress.ProgressUpdate -= UpdateTheme);
     }
 
     protected override void Start() => UpdateTheme();
-
-    protected override void OnDestroy()
-    {
-        if (!subscribed) return;
-        var controller = ThemeController.Instance;
-        controller.ThemeChanged -= OnThemeUpdate;
-        controller.ThemePurchased -= OnThemeUpdate;
-        UserProgress.Current.ProgressUpdate -= UpdateTheme;
-        subscribed = false;
-    }
 
     public void OnClick() => Click(this);
 

@@ -14,17 +14,11 @@ public sealed class PriceLabel : Behaviour
     public GameObject adsIcon = null!;
     public string Item { get; private set; } = "";
     public Price Price { get; private set; } = new();
-    private bool subscribed;
 
     protected override void Awake()
     {
-        UserProgress.Current.ProgressUpdate += UpdatePrice;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) UserProgress.Current.ProgressUpdate -= UpdatePrice;
+        var progress = UserProgress.Current;
+        Subscribe(() => progress.ProgressUpdate += UpdatePrice, () => progress.ProgressUpdate -= UpdatePrice);
     }
 
     public void SetPrice(string item, Price price)
