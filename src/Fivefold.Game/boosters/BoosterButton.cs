@@ -8,12 +8,12 @@ namespace Fivefold.Game.boosters;
 
 public sealed class BoosterButton : Behaviour
 {
-    public Image icon = null!;
-    public Button button = null!;
-    public GameObject counter = null!;
-    public GameObject counterEmpty = null!;
-    public Text countText = null!;
-    public Text emptyText = null!;
+    public Image icon { get; init; } = null!;
+    public Button button { get; init; } = null!;
+    public GameObject counter { get; init; } = null!;
+    public GameObject counterEmpty { get; init; } = null!;
+    public Text countText { get; init; } = null!;
+    public Text emptyText { get; init; } = null!;
     private BoosterPreset preset = new();
     private int highlightSortingOrder;
     private bool raycast = true;

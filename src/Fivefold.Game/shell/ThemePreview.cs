@@ -10,17 +10,17 @@ namespace Fivefold.Game.shell;
 
 public sealed class ThemePreview : Behaviour
 {
-    public Button button = null!;
-    public Image[] bricks = [];
-    public Image[] background = [];
-    public Text price = null!;
-    public GameObject ads = null!;
+    public Button button { get; init; } = null!;
+    public Image[] bricks { get; init; } = [];
+    public Image[] background { get; init; } = [];
+    public Text price { get; init; } = null!;
+    public GameObject ads { get; init; } = null!;
     /// <summary>Shown beside a price in coins.</summary>
-    public GameObject? coins;
-    public GameObject[] checkMarks = [];
+    public GameObject? coins { get; init; }
+    public GameObject[] checkMarks { get; init; } = [];
     /// <summary>The theme's own screen colour around the sample field, and its name.</summary>
-    public Image? frame;
-    public Text? title;
+    public Image? frame { get; init; }
+    public Text? title { get; init; }
     private ThemePreset? theme;
 
     public event Action<ThemePreview> Click = _ => { };

@@ -9,9 +9,9 @@ namespace Fivefold.Game.widgets;
 
 public sealed class PriceLabel : Behaviour
 {
-    public Text priceText = null!;
-    public GameObject coinIcon = null!;
-    public GameObject adsIcon = null!;
+    public Text priceText { get; init; } = null!;
+    public GameObject coinIcon { get; init; } = null!;
+    public GameObject adsIcon { get; init; } = null!;
     public string Item { get; private set; } = "";
     public Price Price { get; private set; } = new();
 
