@@ -64,7 +64,6 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     private int nextToken;
     private string bannerGame = "";
     private int bannerPick;
-    private bool subscribed;
     private bool bannerExpanded;
     private double quietUntil = double.NegativeInfinity;
 
@@ -113,20 +112,16 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
 
     protected override void Start()
     {
-        UserProgress.Current.ProgressUpdate += OnProgressUpdate;
-        ThemeController.Instance.ThemeChanged += OnThemeChanged;
-        subscribed = true;
+        var progress = UserProgress.Current;
+        var themes = ThemeController.Instance;
+        Subscribe(() => progress.ProgressUpdate += OnProgressUpdate, () => progress.ProgressUpdate -= OnProgressUpdate);
+        Subscribe(() => themes.ThemeChanged += OnThemeChanged, () => themes.ThemeChanged -= OnThemeChanged);
     }
 
     protected override void OnDestroy()
     {
         var state = AdsState.Current;
         if (ReferenceEquals(state.overlay, this)) state.overlay = null;
-        if (subscribed)
-        {
-            UserProgress.Current.ProgressUpdate -= OnProgressUpdate;
-            ThemeController.Instance.ThemeChanged -= OnThemeChanged;
-        }
         // The screen went away under the advertisement: its network must hear that it ended.
         if (!showing) return;
         showing = false;

@@ -16,7 +16,6 @@ public class NumberedBrick : Brick
     protected int number;
     protected int colorIndex;
     private bool isDestroyed;
-    private bool subscribed;
     private Animator? animator;
 
     public const float LandingTime = 0.25f;
@@ -56,16 +55,14 @@ public class NumberedBrick : Brick
 
     protected override void Start()
     {
-        UpdateColors(ThemeController.Instance.CurrentTheme);
-        ThemeController.Instance.ThemeChanged += UpdateColors;
-        subscribed = true;
+        var themes = ThemeController.Instance;
+        Subscribe(() => themes.ThemeChanged += UpdateColors, () => themes.ThemeChanged -= UpdateColors,
+            () => UpdateColors(themes.CurrentTheme));
     }
 
     protected override void OnDestroy()
     {
         isDestroyed = true;
-        if (subscribed) ThemeController.Instance.ThemeChanged -= UpdateColors;
-        subscribed = false;
     }
 
     /// <summary>One slide step to a board position, linear in time.</summary>

@@ -8,16 +8,15 @@ namespace Fivefold.Game.boosters;
 
 public sealed class BoosterButton : Behaviour
 {
-    public Image icon = null!;
-    public Button button = null!;
-    public GameObject counter = null!;
-    public GameObject counterEmpty = null!;
-    public Text countText = null!;
-    public Text emptyText = null!;
+    public Image icon { get; init; } = null!;
+    public Button button { get; init; } = null!;
+    public GameObject counter { get; init; } = null!;
+    public GameObject counterEmpty { get; init; } = null!;
+    public Text countText { get; init; } = null!;
+    public Text emptyText { get; init; } = null!;
     private BoosterPreset preset = new();
     private int highlightSortingOrder;
     private bool raycast = true;
-    private bool subscribed;
 
     public event Action<BoosterPreset, bool> Select = (_, _) => { };
 
@@ -28,17 +27,8 @@ public sealed class BoosterButton : Behaviour
     {
         button.Click += OnClick;
         var controller = BoostersController.Instance;
-        controller.BoosterPurchased += OnPurchased;
-        controller.BoosterProceeded += OnProceeded;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!subscribed) return;
-        var controller = BoostersController.Instance;
-        controller.BoosterPurchased -= OnPurchased;
-        controller.BoosterProceeded -= OnProceeded;
+        Subscribe(() => controller.BoosterPurchased += OnPurchased, () => controller.BoosterPurchased -= OnPurchased);
+        Subscribe(() => controller.BoosterProceeded += OnProceeded, () => controller.BoosterProceeded -= OnProceeded);
     }
 
     private void OnPurchased(BoosterPreset p)

@@ -16,7 +16,6 @@ public sealed class BoostersPanel : Panel
     public MonetizeButton monetizeButton = null!;
     public BoosterPreset? preset;
     public string Item { get; private set; } = "";
-    private bool subscribed;
 
     /// <summary>The close buttons only hide: the panel opens through the carousel, never through a toggle.</summary>
     protected override void Awake()
@@ -26,13 +25,8 @@ public sealed class BoostersPanel : Panel
 
     protected override void Start()
     {
-        monetizeButton.PurchaseComplete += OnPurchaseComplete;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) monetizeButton.PurchaseComplete -= OnPurchaseComplete;
+        var button = monetizeButton;
+        Subscribe(() => button.PurchaseComplete += OnPurchaseComplete, () => button.PurchaseComplete -= OnPurchaseComplete);
     }
 
     public void Init(BoosterPreset preset)

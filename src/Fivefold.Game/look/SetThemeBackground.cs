@@ -8,20 +8,13 @@ namespace Fivefold.Game.look;
 public sealed class SetThemeBackground : Behaviour
 {
     public Image? image;
-    private bool subscribed;
 
     protected override void Start()
     {
         image = gameObject.GetBehaviour<Image>();
-        UpdateColor(ThemeController.Instance.CurrentTheme);
-        ThemeController.Instance.ThemeChanged += UpdateColor;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) ThemeController.Instance.ThemeChanged -= UpdateColor;
-        subscribed = false;
+        var themes = ThemeController.Instance;
+        Subscribe(() => themes.ThemeChanged += UpdateColor, () => themes.ThemeChanged -= UpdateColor,
+            () => UpdateColor(themes.CurrentTheme));
     }
 
     public void UpdateColor(ThemePreset theme)

@@ -26,7 +26,6 @@ public sealed class SetThemeColor : Behaviour
 
     private Image? image;
     private Text? label;
-    private bool subscribed;
 
     public SetThemeColor() { }
 
@@ -48,17 +47,8 @@ public sealed class SetThemeColor : Behaviour
     protected override void OnEnable()
     {
         var controller = ThemeController.Instance;
-        UpdateColor(controller.CurrentTheme);
-        if (subscribed) return;
-        controller.ThemeChanged += UpdateColor;
-        subscribed = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed) return;
-        ThemeController.Instance.ThemeChanged -= UpdateColor;
-        subscribed = false;
+        SubscribeWhileEnabled(() => controller.ThemeChanged += UpdateColor, () => controller.ThemeChanged -= UpdateColor,
+            () => UpdateColor(controller.CurrentTheme));
     }
 
     /// <summary>Takes another colour and repaints with the current theme.</summary>

@@ -180,18 +180,18 @@ public static class SceneBuilder
         Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 80),
             new Vector2(740, 60), bold: false);
 
+        var panel = panelRoot.AddBehaviour(new Panel { showToggle = toggle, hideButtons = new[] { close, dimButton }, content = content });
         var controller = content.AddBehaviour(new DifficultyController
         {
             easy = easy.gameObject.GetBehaviour<SetThemeColor>()!,
             moderate = moderate.gameObject.GetBehaviour<SetThemeColor>()!,
             hard = hard.gameObject.GetBehaviour<SetThemeColor>()!,
             selector = selector,
-            panelToggle = toggle,
+            panel = panel,
         });
         easy.Click += controller.SetLevelEasy;
         moderate.Click += controller.SetLevelModerate;
         hard.Click += controller.SetLevelHard;
-        panelRoot.AddBehaviour(new Panel { showToggle = toggle, hideButtons = new[] { close, dimButton }, content = content });
         content.SetActive(false);
     }
 

@@ -141,7 +141,7 @@ public static class ThemesBuilder
         about.gameObject.SizeDelta = new Vector2(400, 76);
         about.gameObject.Find("Label")!.GetBehaviour<Text>()!.FontSize = 36;
         var aboutCard = AboutBuilder.Build(root);
-        about.Click += () => aboutCard.showToggle.IsOn = true;
+        about.Click += aboutCard.Open;
 
         var panelRoot = content.Parent!;
         var toggle = panelRoot.AddBehaviour(new Toggle { Interactable = false });

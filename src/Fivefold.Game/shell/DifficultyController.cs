@@ -1,10 +1,10 @@
 // The level switch in the options: marks the current level and changes it, which restarts the current game.
 using Fivefold.Engine.Core;
-using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.shell;
 
@@ -14,7 +14,7 @@ public sealed class DifficultyController : Behaviour
     public SetThemeColor moderate = null!;
     public SetThemeColor hard = null!;
     public GameSelector? selector;
-    public Toggle? panelToggle;
+    public Panel? panel;
 
     public static DifficultyController? Instance => Runtime.CurrentOrNull?.TryGetSingle<Holder>()?.Controller;
 
@@ -56,7 +56,7 @@ public sealed class DifficultyController : Behaviour
         if (levelType == manager.currentLevelType)
         {
             selector?.MaximizeCurrentGame();
-            if (panelToggle is not null) panelToggle.IsOn = false;
+            panel?.Close();
             return;
         }
         // The new level deals a new game: ask first when that throws a score away.

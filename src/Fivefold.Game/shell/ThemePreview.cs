@@ -10,19 +10,18 @@ namespace Fivefold.Game.shell;
 
 public sealed class ThemePreview : Behaviour
 {
-    public Button button = null!;
-    public Image[] bricks = [];
-    public Image[] background = [];
-    public Text price = null!;
-    public GameObject ads = null!;
+    public Button button { get; init; } = null!;
+    public Image[] bricks { get; init; } = [];
+    public Image[] background { get; init; } = [];
+    public Text price { get; init; } = null!;
+    public GameObject ads { get; init; } = null!;
     /// <summary>Shown beside a price in coins.</summary>
-    public GameObject? coins;
-    public GameObject[] checkMarks = [];
+    public GameObject? coins { get; init; }
+    public GameObject[] checkMarks { get; init; } = [];
     /// <summary>The theme's own screen colour around the sample field, and its name.</summary>
-    public Image? frame;
-    public Text? title;
+    public Image? frame { get; init; }
+    public Text? title { get; init; }
     private ThemePreset? theme;
-    private bool subscribed;
 
     public event Action<ThemePreview> Click = _ => { };
 
@@ -40,24 +39,14 @@ public sealed class ThemePreview : Behaviour
     {
         button.Click += OnClick;
         var controller = ThemeController.Instance;
-        controller.ThemeChanged += OnThemeUpdate;
-        controller.ThemePurchased += OnThemeUpdate;
+        Subscribe(() => controller.ThemeChanged += OnThemeUpdate, () => controller.ThemeChanged -= OnThemeUpdate);
+        Subscribe(() => controller.ThemePurchased += OnThemeUpdate, () => controller.ThemePurchased -= OnThemeUpdate);
         // An advertisement watched toward a price changes what is left to watch.
-        UserProgress.Current.ProgressUpdate += UpdateTheme;
-        subscribed = true;
+        var progress = UserProgress.Current;
+        Subscribe(() => progress.ProgressUpdate += UpdateTheme, () => progress.ProgressUpdate -= UpdateTheme);
     }
 
     protected override void Start() => UpdateTheme();
-
-    protected override void OnDestroy()
-    {
-        if (!subscribed) return;
-        var controller = ThemeController.Instance;
-        controller.ThemeChanged -= OnThemeUpdate;
-        controller.ThemePurchased -= OnThemeUpdate;
-        UserProgress.Current.ProgressUpdate -= UpdateTheme;
-        subscribed = false;
-    }
 
     public void OnClick() => Click(this);
 

@@ -9,23 +9,17 @@ namespace Fivefold.Game.widgets;
 public sealed class CoinsCounter : Behaviour
 {
     private Text? label;
-    private bool subscribed;
 
     protected override void Start()
     {
         label = gameObject.GetBehaviour<Text>();
-        OnProgressUpdate();
-        UserProgress.Current.ProgressUpdate += OnProgressUpdate;
-        subscribed = true;
+        var progress = UserProgress.Current;
+        Subscribe(() => progress.ProgressUpdate += OnProgressUpdate, () => progress.ProgressUpdate -= OnProgressUpdate,
+            OnProgressUpdate);
     }
 
     public void OnProgressUpdate()
     {
         if (label is not null) label.Value = NumberText.Of(UserProgress.Current.Coins);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) UserProgress.Current.ProgressUpdate -= OnProgressUpdate;
     }
 }

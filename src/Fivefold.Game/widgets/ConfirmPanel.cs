@@ -7,13 +7,13 @@ namespace Fivefold.Game.widgets;
 
 public sealed class ConfirmPanel : Behaviour, IUpdatable, IDialog
 {
-    public GameObject content = null!;
-    public Text title = null!;
-    public Text question = null!;
-    public Text confirmLabel = null!;
-    public Button confirm = null!;
-    public Button cancel = null!;
-    public Button backdrop = null!;
+    public GameObject content { get; init; } = null!;
+    public Text title { get; init; } = null!;
+    public Text question { get; init; } = null!;
+    public Text confirmLabel { get; init; } = null!;
+    public Button confirm { get; init; } = null!;
+    public Button cancel { get; init; } = null!;
+    public Button backdrop { get; init; } = null!;
 
     private Action? onConfirm;
     private Action? onCancel;

@@ -30,7 +30,28 @@ public sealed class DialogQueue : Behaviour, IUpdatable
     private long topFrame = -1;
     private IDialog? topThisFrame;
 
-    public static DialogQueue? Instance => Runtime.CurrentOrNull?.Scene.Root.GetBehaviourInChildren<DialogQueue>();
+    /// <summary>The scene's queue, found once and kept until it is destroyed.</summary>
+    public static DialogQueue? Instance
+    {
+        get
+        {
+            if (Runtime.CurrentOrNull is not { } runtime) return null;
+            var found = runtime.Single(_ => new Found());
+            if (found.Queue is not { } queue || !GameObject.IsAlive(queue.gameObject))
+                found.Queue = queue = runtime.Scene.Root.GetBehaviourInChildren<DialogQueue>();
+            return queue;
+        }
+    }
+
+    private sealed class Found
+    {
+        public DialogQueue? Queue;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.TryGetSingle<Found>() is { } found && ReferenceEquals(found.Queue, this)) found.Queue = null;
+    }
 
     /// <summary>The longest a pending check holds back the dialogs ranked after it, so a silent service stops nothing.</summary>
     public const float LongestHoldSeconds = 5f;

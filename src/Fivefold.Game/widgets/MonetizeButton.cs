@@ -12,12 +12,12 @@ public sealed class MonetizeButton : Behaviour, IRewardedListener
     public const string NotEnoughCoinsText = "Not enough coins";
     public const string NoAdText = "No ad available";
 
-    public Button buy = null!;
-    public Button watchAds = null!;
-    public Button getCoins = null!;
-    public GameObject loading = null!;
+    public Button buy { get; init; } = null!;
+    public Button watchAds { get; init; } = null!;
+    public Button getCoins { get; init; } = null!;
+    public GameObject loading { get; init; } = null!;
     /// <summary>What the loading state says: an advertisement on its way, or why nothing can be offered.</summary>
-    public Text? loadingText;
+    public Text? loadingText { get; init; }
     public int AdCoinsReward = 25;
     public bool isWatchAdsClicked;
     public bool isGetCoinsClicked;

@@ -26,6 +26,21 @@ public class Panel : Behaviour, IDialog
     public virtual void Hide() => content.SetActive(false);
 
     public bool IsOpen => GameObject.IsAlive(content) && content.ActiveSelf;
+
+    // Through the toggle, as its buttons do, so the toggle keeps telling whether it is open; a panel without one
+    // shows and hides itself.
+    public void Open()
+    {
+        if (showToggle is not null) showToggle.IsOn = true;
+        else Show();
+    }
+
+    public void Close()
+    {
+        if (showToggle is { IsOn: true }) showToggle.IsOn = false;
+        else if (IsOpen) Hide();
+    }
+
     public bool ClosesOnEscape => hideButtons.Length > 0;
     // As its first hide button would, with all that button does (a panel without a toggle wires its own).
     public void CloseOnEscape() => hideButtons[0].Press();

@@ -9,22 +9,16 @@ namespace Fivefold.Game.widgets;
 
 public sealed class PriceLabel : Behaviour
 {
-    public Text priceText = null!;
-    public GameObject coinIcon = null!;
-    public GameObject adsIcon = null!;
+    public Text priceText { get; init; } = null!;
+    public GameObject coinIcon { get; init; } = null!;
+    public GameObject adsIcon { get; init; } = null!;
     public string Item { get; private set; } = "";
     public Price Price { get; private set; } = new();
-    private bool subscribed;
 
     protected override void Awake()
     {
-        UserProgress.Current.ProgressUpdate += UpdatePrice;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) UserProgress.Current.ProgressUpdate -= UpdatePrice;
+        var progress = UserProgress.Current;
+        Subscribe(() => progress.ProgressUpdate += UpdatePrice, () => progress.ProgressUpdate -= UpdatePrice);
     }
 
     public void SetPrice(string item, Price price)

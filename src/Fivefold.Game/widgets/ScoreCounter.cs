@@ -10,16 +10,15 @@ public class ScoreCounter : Behaviour
 {
     protected Text? label;
     protected GameState? currentGameState;
-    private bool subscribed;
 
     public virtual int Value => currentGameState?.Score ?? 0;
 
     protected override void Start()
     {
         label = gameObject.GetBehaviour<Text>();
-        OnProgressUpdate();
-        UserProgress.Current.ProgressUpdate += OnProgressUpdate;
-        subscribed = true;
+        var progress = UserProgress.Current;
+        Subscribe(() => progress.ProgressUpdate += OnProgressUpdate, () => progress.ProgressUpdate -= OnProgressUpdate,
+            OnProgressUpdate);
     }
 
     public void OnProgressUpdate()
@@ -45,7 +44,6 @@ public class ScoreCounter : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed) UserProgress.Current.ProgressUpdate -= OnProgressUpdate;
         if (currentGameState is not null) currentGameState.StateUpdate -= OnStateUpdate;
     }
 }

@@ -120,6 +120,10 @@ public sealed class GameHarness
     public GameObject Find(string name) => Runtime.Scene.Root.Find(name)
                                            ?? throw new InvalidOperationException($"No object named {name}.");
 
+    /// <summary>Whether the dialog or panel on the named object is open, as it tells it.</summary>
+    public bool IsOpen(string name) => Find(name).GetBehaviour<Fivefold.Game.widgets.IDialog>()?.IsOpen
+                                       ?? throw new InvalidOperationException($"No dialog on {name}.");
+
     public void Tap(GameObject target)
     {
         var (min, max) = target.WorldCorners();

@@ -164,7 +164,7 @@ public class BoosterTests
         UserProgress.Current.Coins = 100;
         Button(h, "Hammer").OnClick();
         var panel = h.Find("BoostersPanel");
-        Assert.True(panel.Find("Content")!.ActiveSelf);
+        Assert.True(h.IsOpen("BoostersPanel"));
         Assert.Equal("x 3", panel.Find("Count")!.GetBehaviour<Text>()!.Value);
         Assert.Equal(0, h.Runtime.Clock.TimeScale);
         h.StepSeconds(0.5f);
@@ -172,7 +172,7 @@ public class BoosterTests
 
         panel.Find("Buy")!.GetBehaviour<Button>()!.Press();
         Assert.Equal(20, UserProgress.Current.Coins);
-        Assert.False(panel.Find("Content")!.ActiveSelf);
+        Assert.False(h.IsOpen("BoostersPanel"));
         Assert.True(h.Merge.isBoosterSelected);
         Assert.Equal(1, h.Runtime.Clock.TimeScale);
         Assert.Equal("Big", h.Merge.fieldAnimator!.CurrentTrigger);

@@ -234,7 +234,7 @@ public class KeyboardPlayTests
         Keys.Press(h, Key.Up);
         Assert.False(Keys.Cursor(h).visible);
         Keys.Press(h, Key.Enter);
-        Assert.False(h.Find("StatisticsPanel").Find("Content")!.ActiveSelf);
+        Assert.False(h.IsOpen("StatisticsPanel"));
         Assert.Equal(before, State(h));
     }
 }

@@ -58,13 +58,28 @@ public class DialogQueueTests
     private static HelpCard Help(GameHarness h) => h.Find("HelpCard").GetBehaviour<HelpCard>()!;
     private static ConsentPanel Consent(GameHarness h) => h.Find("ConsentPanel").GetBehaviour<ConsentPanel>()!;
     private static ReviewPanel Review(GameHarness h) => h.Find("ReviewPanel").GetBehaviour<ReviewPanel>()!;
-    private static bool Open(GameHarness h, string panel) => h.Find(panel).Find("Content")!.ActiveSelf;
+    private static bool Open(GameHarness h, string panel) => h.IsOpen(panel);
 
     private static void Escape(GameHarness h)
     {
         Keys.Press(h, Key.Escape);
         // Cards that ease out are gone once their clip ends.
         h.StepSeconds(0.3f);
+    }
+
+    [Fact]
+    public void TheQueueIsKeptUntilItsSceneGoesAndThenTheNewSceneOneIsFound()
+    {
+        var h = new GameHarness();
+        var first = DialogQueue.Instance;
+        Assert.NotNull(first);
+        Assert.Same(first, DialogQueue.Instance);
+        h.Runtime.ReloadScene();
+        h.Step();
+        var second = DialogQueue.Instance;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Same(h.Runtime.Scene.Root.GetBehaviourInChildren<DialogQueue>(), second);
     }
 
     [Fact]
@@ -175,7 +190,7 @@ public class DialogQueueTests
 
         Escape(h);
         Assert.False(Help(h).IsOpen);
-        Assert.True(options.ActiveSelf);
+        Assert.True(Open(h, "OptionsPanel"));
 
         // Keys go to the card on top only: Enter closes the rules card, not the statistics under it.
         Escape(h);

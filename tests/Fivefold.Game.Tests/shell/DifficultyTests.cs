@@ -63,10 +63,15 @@ public class DifficultyTests
     public void ChoosingTheCurrentLevelWritesNothingAndDoesNotReload()
     {
         var h = new GameHarness(1);
+        h.Tap(h.Find("OptionsButton"));
+        Assert.True(h.IsOpen("OptionsPanel"));
         var loads = h.Runtime.SceneLoads;
         var writes = h.Store.Writes;
         h.Find("OptionsPanel").GetBehaviourInChildren<DifficultyController>()!.SetLevelEasy();
         h.Step(2);
+        // The panel closes as its close button would: its toggle goes off, so the gear opens it again.
+        Assert.False(h.IsOpen("OptionsPanel"));
+        Assert.False(h.Find("OptionsButton").GetBehaviour<Toggle>()!.IsOn);
         Assert.Equal(loads, h.Runtime.SceneLoads);
         Assert.False(h.Store.HasKey("LEVEL_TYPE_SAVE_KEY"));
         Assert.Equal(writes, h.Store.Writes);

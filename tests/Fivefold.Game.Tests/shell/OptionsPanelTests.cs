@@ -9,14 +9,13 @@ public class OptionsPanelTests
     public void GearOpensTheOptionsAndTheBackdropClosesThem()
     {
         var h = new GameHarness(1);
-        var content = h.Find("OptionsPanel").Find("Content")!;
-        Assert.False(content.ActiveSelf);
+        Assert.False(h.IsOpen("OptionsPanel"));
         h.Tap(h.Find("OptionsButton"));
-        Assert.True(content.ActiveSelf);
+        Assert.True(h.IsOpen("OptionsPanel"));
         // A click on the dimmed backdrop, away from the card.
         h.Runtime.BeginFrame(GameHarness.Dt);
         h.Runtime.Tap(new System.Numerics.Vector2(40, 40));
         h.Runtime.EndFrame();
-        Assert.False(content.ActiveSelf);
+        Assert.False(h.IsOpen("OptionsPanel"));
     }
 }

@@ -28,16 +28,16 @@ public class WidgetTests
     {
         var h = new GameHarness();
         Press(h, Key.Escape);
-        Assert.True(QuitContent(h).ActiveSelf);
+        Assert.True(h.IsOpen("QuitPanel"));
         Press(h, Key.Escape);
-        Assert.False(QuitContent(h).ActiveSelf);
+        Assert.False(h.IsOpen("QuitPanel"));
 
         Press(h, Key.Escape);
         h.Tap(QuitContent(h).Find("Stay")!);
-        Assert.False(QuitContent(h).ActiveSelf);
+        Assert.False(h.IsOpen("QuitPanel"));
         // Closed by its own button, the panel opens at the next press: nothing is left to catch up.
         Press(h, Key.Escape);
-        Assert.True(QuitContent(h).ActiveSelf);
+        Assert.True(h.IsOpen("QuitPanel"));
     }
 
     [Fact]
@@ -60,10 +60,10 @@ public class WidgetTests
         var content = h.Find(panel).Find("Content")!;
         h.Tap(h.Find(button));
         h.Step();
-        Assert.True(content.ActiveSelf);
+        Assert.True(h.IsOpen(panel));
         Assert.True(toggle.IsOn);
         h.Tap(content.Find("Close")!);
-        Assert.False(content.ActiveSelf);
+        Assert.False(h.IsOpen(panel));
         Assert.False(toggle.IsOn);
     }
 

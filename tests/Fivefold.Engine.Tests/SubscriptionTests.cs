@@ -1,0 +1,101 @@
+// A behaviour's subscriptions end with it: after a disable or a destroy a raised event reaches nothing.
+using Fivefold.Engine.Core;
+
+namespace Fivefold.Engine.Tests;
+
+public class SubscriptionTests
+{
+    private sealed class Source
+    {
+        public event Action Raised = () => { };
+        public int Listeners => Raised.GetInvocationList().Length - 1;
+        public void Raise() => Raised();
+    }
+
+    // Subscribes where the game's widgets do: in Start until destroy, or in OnEnable until disable.
+    private sealed class Listener : Behaviour
+    {
+        public Source source = null!;
+        public bool whileEnabled;
+        public readonly List<string> Calls = new();
+
+        protected override void OnEnable()
+        {
+            if (whileEnabled) SubscribeWhileEnabled(() => source.Raised += Heard, () => source.Raised -= Heard, () => Calls.Add("now"));
+        }
+
+        protected override void Start()
+        {
+            if (!whileEnabled) Subscribe(() => source.Raised += Heard, () => source.Raised -= Heard, () => Calls.Add("now"));
+        }
+
+        // The handler is gone before the hook: raising here reaches nothing.
+        protected override void OnDisable()
+        {
+            if (whileEnabled) source.Raise();
+        }
+
+        protected override void OnDestroy() => source.Raise();
+
+        private void Heard() => Calls.Add("heard");
+    }
+
+    private static (EngineFixture f, Source source, Listener listener) Make(bool whileEnabled)
+    {
+        var f = new EngineFixture();
+        var source = new Source();
+        var listener = f.Scene.Create("o").AddBehaviour(new Listener { source = source, whileEnabled = whileEnabled });
+        f.Step();
+        return (f, source, listener);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RunsOnceAtOnceThenHearsUntilDestroyed(bool whileEnabled)
+    {
+        var (f, source, listener) = Make(whileEnabled);
+        Assert.Equal(new[] { "now" }, listener.Calls);
+        source.Raise();
+        Assert.Equal(new[] { "now", "heard" }, listener.Calls);
+
+        listener.gameObject.Destroy();
+        source.Raise();
+        f.Step();
+        Assert.Equal(new[] { "now", "heard" }, listener.Calls);
+        Assert.Equal(0, source.Listeners);
+    }
+
+    [Fact]
+    public void AnEnabledSubscriptionEndsOnEveryDisableAndComesBackOnEveryEnable()
+    {
+        var (f, source, listener) = Make(whileEnabled: true);
+        for (var cycle = 0; cycle < 3; cycle++)
+        {
+            listener.gameObject.SetActive(false);
+            source.Raise();
+            Assert.Equal(0, source.Listeners);
+            listener.gameObject.SetActive(true);
+            Assert.Equal(1, source.Listeners);
+            source.Raise();
+        }
+        f.Step();
+        Assert.Equal(new[] { "now", "now", "heard", "now", "heard", "now", "heard" }, listener.Calls);
+
+        // Destroyed while inactive: the disable had released it already, and nothing is released twice.
+        listener.gameObject.SetActive(false);
+        listener.gameObject.Destroy();
+        Assert.Equal(0, source.Listeners);
+    }
+
+    [Fact]
+    public void ASubscriptionToDestroyOutlivesADisable()
+    {
+        var (_, source, listener) = Make(whileEnabled: false);
+        listener.gameObject.SetActive(false);
+        source.Raise();
+        listener.gameObject.SetActive(true);
+        Assert.Equal(1, source.Listeners);
+        Assert.Equal(new[] { "now", "heard" }, listener.Calls);
+    }
+}
