@@ -208,7 +208,6 @@ public sealed class GameServicesController : Behaviour
     public void OnGameStateDataWritten(SavedGameStatus status, ISavedGame? game, string value, string slot) =>
         gameState.Written(status, slot, value);
 
-    /// <summary>A game with no record in the store has nothing to upload: "{}" would read as a record elsewhere.</summary>
     private CloudSlot<CloudGameRecord> GameStateSlot() => new(this, "GameState")
     {
         FirstTimeKey = StoreKeys.IsFirstTimeGS,
@@ -219,6 +218,7 @@ public sealed class GameServicesController : Behaviour
         Check = GameStateFault,
         Take = AdoptGameState,
         MayRead = StoreKeys.IsGameKey,
+        // A game with no record in the store has nothing to upload: "{}" would read as a record elsewhere.
         MayPush = id => StoreKeys.IsGameKey(id) && Store.HasKey(id),
         // A write goes under the id it was asked for, whatever game is current when the open answers.
         CommitsAskedText = true,
@@ -326,7 +326,6 @@ public sealed class GameServicesController : Behaviour
     public void OnUserProgressDataWritten(SavedGameStatus status, ISavedGame? game, string value) =>
         userProgress.Written(status, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, value);
 
-    /// <summary>With no progress in the store there is nothing to upload: "{}" would replace another device's progress.</summary>
     private CloudSlot<string> UserProgressSlot() => new(this, "UserProgress")
     {
         FirstTimeKey = StoreKeys.IsFirstTimeUP,
@@ -340,6 +339,7 @@ public sealed class GameServicesController : Behaviour
             return CloudProgressCheck.FindFault(cloudData);
         },
         Take = static (_, cloudData, _) => UserProgress.Current.TakeCheckedCloud(cloudData),
+        // With no progress in the store there is nothing to upload: "{}" would replace another device's progress.
         MayPush = key => Store.HasKey(key),
     };
 
