@@ -15,10 +15,8 @@ public sealed class AdsState
     public bool isRewardedReady;
 
     // The fallback placements' loads outlive a scene reload: their answers and retries are counted here.
-    internal int interstitialLoads;
-    internal int rewardedLoads;
-    internal readonly LoadRetry interstitialRetry = new();
-    internal readonly LoadRetry rewardedRetry = new();
+    internal readonly AdSlot interstitialPlacement = new();
+    internal readonly AdSlot rewardedPlacement = new();
 
     internal MainAdsController? mainAds;
     internal AppOpenAdController? appOpen;

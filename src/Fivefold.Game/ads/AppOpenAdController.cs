@@ -1,5 +1,4 @@
 // The app-open advertisement: shown on a return to the app, at most every 90 s, never right after another full-screen one.
-using System.Globalization;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 
@@ -11,14 +10,23 @@ public sealed class AppOpenAdController : Behaviour
     public const float appOpenInterval = 90f;
 
     public readonly string adUnitId;
-    public IFullScreenAd? appOpenAd;
+    public IFullScreenAd? appOpenAd => slot.Ad;
     public bool noAppOpenAdAfterAd;
 
-    private bool loading;
     private bool onScreen;
-    private readonly LoadRetry retry = new();
+    private readonly AdSlot<IFullScreenAd> slot;
 
-    public AppOpenAdController(AdsSettings settings) => adUnitId = settings.AppOpenId;
+    public AppOpenAdController(AdsSettings settings)
+    {
+        adUnitId = settings.AppOpenId;
+        slot = new AdSlot<IFullScreenAd>(this, "App open ad", "app open ad",
+            (client, answer) => client.LoadAppOpen(adUnitId, new AdLoadRequest(), answer), LoadAppOpenAd,
+            ad =>
+            {
+                ad.Closed += OnClosed;
+                ad.OpenFailed += OnOpenFailed;
+            });
+    }
 
     public static AppOpenAdController? instance => Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.appOpen);
 
@@ -28,7 +36,6 @@ public sealed class AppOpenAdController : Behaviour
         set => AdsState.Current.lastShownAppOpenAd = value;
     }
 
-    private static IMainAdsClient? Client => AdsService.Current?.MainClient;
     private bool Alive => GameObject.IsAlive(gameObject);
     private ILogger Log => Scene.Runtime.Log;
 
@@ -42,52 +49,14 @@ public sealed class AppOpenAdController : Behaviour
     {
         var state = AdsState.Current;
         if (ReferenceEquals(state.appOpen, this)) state.appOpen = null;
-        appOpenAd?.Destroy();
-        appOpenAd = null;
+        slot.Destroy();
     }
 
     /// <summary>The next return to the app shows nothing: it is the return from another full-screen advertisement.</summary>
     public void SkipNext() => noAppOpenAdAfterAd = true;
 
-    public void LoadAppOpenAd()
-    {
-        var client = Client;
-        // The one on screen is reloaded when it closes.
-        if (client is null || loading || onScreen) return;
-        appOpenAd?.Destroy();
-        appOpenAd = null;
-        Log.Info("Loading the app open ad.");
-        loading = true;
-        retry.Started();
-        client.LoadAppOpen(adUnitId, new AdLoadRequest(), OnAnswer);
-    }
-
-    private void OnAnswer(IFullScreenAd? ad, AdFailure? error)
-    {
-        if (!Alive)
-        {
-            ad?.Destroy();
-            return;
-        }
-        loading = false;
-        if (ad is null || error is not null)
-        {
-            ad?.Destroy();
-            Log.Error("app open ad failed to load an ad with error : " + (error?.ToString() ?? "no advertisement in the answer"));
-            retry.Failed(gameObject, LoadAppOpenAd);
-            return;
-        }
-        retry.Succeeded();
-        Log.Info("App open ad loaded with response : " + ad.ResponseInfo);
-        appOpenAd?.Destroy();
-        appOpenAd = ad;
-        ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value, currency));
-        ad.Impression += () => Log.Info("App open ad recorded an impression.");
-        ad.Clicked += () => Log.Info("App open ad was clicked.");
-        ad.Opened += () => Log.Info("App open ad full screen content opened.");
-        ad.Closed += OnClosed;
-        ad.OpenFailed += OnOpenFailed;
-    }
+    // The one on screen is reloaded when it closes.
+    public void LoadAppOpenAd() => slot.Load(onScreen);
 
     private void OnClosed()
     {

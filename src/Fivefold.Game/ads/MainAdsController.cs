@@ -32,16 +32,14 @@ public sealed class MainAdsController : Behaviour
     public readonly string androidRewardedAdId;
 
     public IBannerView? bannerView;
-    public IFullScreenAd? interstitialAd;
-    public IRewardedAd? rewardedAd;
+    public IFullScreenAd? interstitialAd => interstitial.Ad;
+    public IRewardedAd? rewardedAd => rewarded.Ad;
 
     private IRewardedListener? rewardedListener;
     private bool rewardGranted;
     // One load per slot at a time: readiness questions that come while an answer is on its way ask for nothing more.
-    private bool interstitialLoading;
-    private bool rewardedLoading;
-    private readonly LoadRetry interstitialRetry = new();
-    private readonly LoadRetry rewardedRetry = new();
+    private readonly AdSlot<IFullScreenAd> interstitial;
+    private readonly AdSlot<IRewardedAd> rewarded;
     // The interstitial or rewarded advertisement asked to show and not yet closed.
     private IFullScreenAd? onScreen;
     private long recentRewardedReset;
@@ -51,6 +49,22 @@ public sealed class MainAdsController : Behaviour
         androidBannerId = settings.BannerId;
         androidInterstitialId = settings.InterstitialId;
         androidRewardedAdId = settings.RewardedId;
+        interstitial = new AdSlot<IFullScreenAd>(this, "Interstitial ad", "interstitial ad",
+            (client, answer) => client.LoadInterstitial(androidInterstitialId, new AdLoadRequest(), answer), RequestInterstitial,
+            ad =>
+            {
+                ad.Closed += OnInterstitialClosed;
+                ad.OpenFailed += OnInterstitialOpenFailed;
+            });
+        rewarded = new AdSlot<IRewardedAd>(this, "Rewarded ad", "Rewarded ad",
+            (client, answer) => client.LoadRewarded(androidRewardedAdId, new AdLoadRequest(), answer), LoadRewardedAd,
+            ad =>
+            {
+                ad.Closed += OnRewardedClosed;
+                ad.OpenFailed += OnRewardedOpenFailed;
+                RefreshMonetizeButtons();
+                Log.Info("HandleRewardedAdLoaded event received");
+            });
     }
 
     public static MainAdsController? Instance => Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.mainAds);
@@ -81,11 +95,9 @@ public sealed class MainAdsController : Behaviour
         var state = AdsState.Current;
         if (ReferenceEquals(state.mainAds, this)) state.mainAds = null;
         bannerView?.Destroy();
-        interstitialAd?.Destroy();
-        rewardedAd?.Destroy();
+        interstitial.Destroy();
+        rewarded.Destroy();
         bannerView = null;
-        interstitialAd = null;
-        rewardedAd = null;
     }
 
     // ---- banner ----
@@ -124,45 +136,8 @@ public sealed class MainAdsController : Behaviour
 
     // ---- interstitial ----
 
-    public void RequestInterstitial()
-    {
-        var client = Client;
-        // The one on screen is reloaded when it closes; destroying it now would lose its close.
-        if (client is null || interstitialLoading || (interstitialAd is not null && ReferenceEquals(onScreen, interstitialAd))) return;
-        interstitialAd?.Destroy();
-        interstitialAd = null;
-        Log.Info("Loading the interstitial ad.");
-        interstitialLoading = true;
-        interstitialRetry.Started();
-        client.LoadInterstitial(androidInterstitialId, new AdLoadRequest(), OnInterstitialAnswer);
-    }
-
-    private void OnInterstitialAnswer(IFullScreenAd? ad, AdFailure? error)
-    {
-        if (!Alive)
-        {
-            ad?.Destroy();
-            return;
-        }
-        interstitialLoading = false;
-        if (ad is null || error is not null)
-        {
-            ad?.Destroy();
-            Log.Error("interstitial ad failed to load an ad with error : " + Describe(error));
-            interstitialRetry.Failed(gameObject, RequestInterstitial);
-            return;
-        }
-        interstitialRetry.Succeeded();
-        Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
-        interstitialAd?.Destroy();
-        interstitialAd = ad;
-        ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value, currency));
-        ad.Impression += () => Log.Info("Interstitial ad recorded an impression.");
-        ad.Clicked += () => Log.Info("Interstitial ad was clicked.");
-        ad.Opened += () => Log.Info("Interstitial ad full screen content opened.");
-        ad.Closed += OnInterstitialClosed;
-        ad.OpenFailed += OnInterstitialOpenFailed;
-    }
+    // The one on screen is reloaded when it closes.
+    public void RequestInterstitial() => interstitial.Load(interstitialAd is not null && ReferenceEquals(onScreen, interstitialAd));
 
     private void OnInterstitialClosed()
     {
@@ -205,46 +180,7 @@ public sealed class MainAdsController : Behaviour
 
     // ---- rewarded ----
 
-    public void LoadRewardedAd()
-    {
-        var client = Client;
-        if (client is null || rewardedLoading || (rewardedAd is not null && ReferenceEquals(onScreen, rewardedAd))) return;
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-        Log.Info("Loading the rewarded ad.");
-        rewardedLoading = true;
-        rewardedRetry.Started();
-        client.LoadRewarded(androidRewardedAdId, new AdLoadRequest(), OnRewardedAnswer);
-    }
-
-    private void OnRewardedAnswer(IRewardedAd? ad, AdFailure? error)
-    {
-        if (!Alive)
-        {
-            ad?.Destroy();
-            return;
-        }
-        rewardedLoading = false;
-        if (ad is null || error is not null)
-        {
-            ad?.Destroy();
-            Log.Error("Rewarded ad failed to load an ad with error : " + Describe(error));
-            rewardedRetry.Failed(gameObject, LoadRewardedAd);
-            return;
-        }
-        rewardedRetry.Succeeded();
-        Log.Info("Rewarded ad loaded with response : " + ad.ResponseInfo);
-        rewardedAd?.Destroy();
-        rewardedAd = ad;
-        ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value, currency));
-        ad.Impression += () => Log.Info("Rewarded ad recorded an impression.");
-        ad.Clicked += () => Log.Info("Rewarded ad was clicked.");
-        ad.Opened += () => Log.Info("Rewarded ad full screen content opened.");
-        ad.Closed += OnRewardedClosed;
-        ad.OpenFailed += OnRewardedOpenFailed;
-        RefreshMonetizeButtons();
-        Log.Info("HandleRewardedAdLoaded event received");
-    }
+    public void LoadRewardedAd() => rewarded.Load(rewardedAd is not null && ReferenceEquals(onScreen, rewardedAd));
 
     private void OnRewardedClosed()
     {
@@ -278,7 +214,7 @@ public sealed class MainAdsController : Behaviour
     public bool IsRewardedVideoReady() => rewardedAd is { CanShow: true };
 
     /// <summary>A rewarded advertisement is on its way: loading, or waiting to be tried again.</summary>
-    public bool IsRewardedVideoLoading => rewardedLoading || rewardedRetry.IsPending;
+    public bool IsRewardedVideoLoading => rewarded.IsLoading;
 
     /// <summary>An interstitial or rewarded advertisement of this network is on screen.</summary>
     public bool IsShowingFullScreen => onScreen is not null;
@@ -387,8 +323,6 @@ public sealed class MainAdsController : Behaviour
 
     internal static bool IsAliveListener(IRewardedListener listener) =>
         listener is not Behaviour b || GameObject.IsAlive(b.gameObject);
-
-    private static string Describe(AdFailure? error) => error?.ToString() ?? "no advertisement in the answer";
 
     private void Warn(string message, Exception e) => Log.Warning(message + " (" + e.Message + ")");
 }

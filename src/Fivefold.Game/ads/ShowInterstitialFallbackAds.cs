@@ -30,8 +30,8 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
     protected override void Start()
     {
         var state = AdsState.Current;
-        state.interstitialRetry.Resume(gameObject, LoadInterstitialAgain);
-        state.rewardedRetry.Resume(gameObject, LoadRewardedAgain);
+        state.interstitialPlacement.Resume(gameObject, LoadInterstitialAgain);
+        state.rewardedPlacement.Resume(gameObject, LoadRewardedAgain);
     }
 
     protected override void OnDestroy()
@@ -44,9 +44,7 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
     {
         var client = Client;
         if (client is null) return;
-        var state = AdsState.Current;
-        state.interstitialRetry.Started();
-        state.interstitialLoads++;
+        AdsState.Current.interstitialPlacement.Sent();
         client.Load(PlacementId.Interstitial, this);
     }
 
@@ -54,9 +52,7 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
     {
         var client = Client;
         if (client is null) return;
-        var state = AdsState.Current;
-        state.rewardedRetry.Started();
-        state.rewardedLoads++;
+        AdsState.Current.rewardedPlacement.Sent();
         client.Load(PlacementId.Rewarded, this);
     }
 
@@ -65,14 +61,7 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
     private static void LoadRewardedAgain() => Instance?.LoadRewardedFallbackAd();
 
     /// <summary>The rewarded placement is on its way: loading, or waiting to be tried again.</summary>
-    public static bool IsRewardedLoading
-    {
-        get
-        {
-            var state = AdsState.Current;
-            return state.rewardedLoads > 0 || state.rewardedRetry.IsPending;
-        }
-    }
+    public static bool IsRewardedLoading => AdsState.Current.rewardedPlacement.IsLoading;
 
     /// <summary>A placement of this network is on screen.</summary>
     public bool IsShowing => onScreen is not null;
@@ -97,15 +86,13 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
         var state = AdsState.Current;
         if (placementId == PlacementId.Rewarded)
         {
-            state.rewardedLoads = Math.Max(0, state.rewardedLoads - 1);
-            state.rewardedRetry.Succeeded();
+            state.rewardedPlacement.Answered(true, gameObject, LoadRewardedAgain);
             PlacementId.IsRewardedReady = true;
             MainAdsController.Instance?.RefreshMonetizeButtons();
         }
         else if (placementId == PlacementId.Interstitial)
         {
-            state.interstitialLoads = Math.Max(0, state.interstitialLoads - 1);
-            state.interstitialRetry.Succeeded();
+            state.interstitialPlacement.Answered(true, gameObject, LoadInterstitialAgain);
             PlacementId.IsInterstitialReady = true;
         }
     }
@@ -118,16 +105,14 @@ public sealed class ShowInterstitialFallbackAds : Behaviour, IFallbackLoadListen
         var waiter = Current.gameObject;
         if (placementId == PlacementId.Rewarded)
         {
-            state.rewardedLoads = Math.Max(0, state.rewardedLoads - 1);
+            state.rewardedPlacement.Answered(false, waiter, LoadRewardedAgain);
             PlacementId.IsRewardedReady = false;
-            if (state.rewardedLoads == 0) state.rewardedRetry.Failed(waiter, LoadRewardedAgain);
             MainAdsController.Instance?.RefreshMonetizeButtons();
         }
         else if (placementId == PlacementId.Interstitial)
         {
-            state.interstitialLoads = Math.Max(0, state.interstitialLoads - 1);
+            state.interstitialPlacement.Answered(false, waiter, LoadInterstitialAgain);
             PlacementId.IsInterstitialReady = false;
-            if (state.interstitialLoads == 0) state.interstitialRetry.Failed(waiter, LoadInterstitialAgain);
         }
     }
 

@@ -182,6 +182,12 @@ public sealed class UserProgress : IJsonOnSerializing, IJsonOnDeserialized
             StoredJson.SetAside(Attached, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData, fault, StoredJson.CloudOrigin);
             return false;
         }
+        return TakeCheckedCloud(cloudData);
+    }
+
+    /// <summary>Adopts a cloud text that <see cref="CloudProgressCheck"/> found whole; false when nothing was adopted.</summary>
+    public bool TakeCheckedCloud(string cloudData)
+    {
         if (!StoredJson.TryRead(Attached, StoreKeys.PPK_USER_PROGRESS_SAVE_KEY, cloudData,
                 ProgressJsonContext.Default.UserProgress, out var cloud, StoredJson.CloudOrigin))
             return false;
