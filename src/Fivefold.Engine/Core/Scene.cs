@@ -324,29 +324,40 @@ public sealed class Scene
         }
         if (e.Text is { } tx && tx.Value.Length > 0 && tx.Color.A > 0)
         {
-            var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy), size.Y);
+            var fitted = FitText(renderer, tx, worldSize.X, Math.Min(sx, sy), size.Y, worldSize.Y);
             var c = tx.Color.MultiplyAlpha(e.Alpha);
-            renderer.DrawText(tx.Value, center, worldSize, fitted, tx.Align, tx.Bold, c);
+            if (tx.fittedSecond is null)
+                renderer.DrawText(tx.Value, center, worldSize, fitted, tx.Align, tx.Bold, c);
+            else
+            {
+                // Two lines about the box's middle, along its own up direction.
+                var up = new Vector2(e.World.M21, e.World.M22);
+                up = up.LengthSquared() > 0 ? Vector2.Normalize(up) * (fitted * TextFit.LineHeight / 2) : Vector2.Zero;
+                renderer.DrawText(tx.fittedFirst!, center + up, worldSize, fitted, tx.Align, tx.Bold, c);
+                renderer.DrawText(tx.fittedSecond, center - up, worldSize, fitted, tx.Align, tx.Bold, c);
+            }
         }
     }
 
-    private static float FitText(IRenderer renderer, Text tx, float width, float scale, float height)
+    private static float FitText(IRenderer renderer, Text tx, float width, float scale, float height, float worldHeight)
     {
         var wanted = (tx.HeightFraction > 0 ? height * tx.HeightFraction : tx.FontSize) * scale;
         if (ReferenceEquals(tx.fittedFor, tx.Value) && MathF.Abs(tx.fittedWidth - width) < 0.5f &&
-            MathF.Abs(tx.fittedWanted - wanted) < 0.01f)
+            MathF.Abs(tx.fittedWanted - wanted) < 0.01f && MathF.Abs(tx.fittedHeight - worldHeight) < 0.5f)
             return tx.fittedSize;
-        var size = wanted;
-        var max = width * 0.92f;
-        if (max > 0)
-        {
-            var w = renderer.MeasureText(tx.Value, size, tx.Bold);
-            if (w > max) size *= max / w;
-        }
+        var fit = Fit(renderer, tx, wanted, width, worldHeight);
         tx.fittedFor = tx.Value;
         tx.fittedWidth = width;
         tx.fittedWanted = wanted;
-        tx.fittedSize = size;
-        return size;
+        tx.fittedHeight = worldHeight;
+        tx.fittedSize = fit.Size;
+        tx.fittedFirst = fit.TwoLines ? tx.Value[..(fit.Break - 1)] : null;
+        tx.fittedSecond = fit.TwoLines ? tx.Value[fit.Break..] : null;
+        return fit.Size;
     }
+
+    /// <summary>How a text fits a box of world units with this renderer's measures (tests ask it of every text).</summary>
+    public static FittedText Fit(IRenderer renderer, Text tx, float wanted, float width, float height) =>
+        TextFit.Fit(tx.Value, wanted, width, height,
+            (s, start, length, size) => renderer.MeasureText(start == 0 && length == s.Length ? s : s.Substring(start, length), size, tx.Bold));
 }

@@ -12,6 +12,10 @@ public sealed class Text : Behaviour
     internal float fittedWidth = -1;
     internal float fittedWanted;
     internal string? fittedFor;
+    internal float fittedHeight;
+    // The two lines of a text that fits only broken in two; none for one line.
+    internal string? fittedFirst;
+    internal string? fittedSecond;
 
     public float FontSize = 48;
     /// <summary>When above 0, the font size follows the box height (tiles of any size).</summary>
