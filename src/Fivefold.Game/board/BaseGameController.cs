@@ -4,6 +4,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
+using Fivefold.Game.progress;
 
 namespace Fivefold.Game.board;
 
@@ -24,6 +25,8 @@ public abstract class BaseGameController : Behaviour
 
     public const float ExplosionRingDelay = 0.25f;
     public const float DestroyEffectTime = 1f;
+    public const float CoinEffectTime = 1.5f;
+    public const string CoinVfx = "CoinVFX";
 
     /// <summary>Moves in flight; while any runs the board must not be left or boosted.</summary>
     protected int movesInFlight;
@@ -113,6 +116,20 @@ public abstract class BaseGameController : Behaviour
 
     public Vector2 CellWorld(GridCoord c) => CellWorld(new Vector2(c.x, c.y));
 
+    /// <summary>The drawn size of a cell before the gap between tiles; hexagons interlock and draw wider.</summary>
+    public virtual Vector2 CellDrawSize() => GetBrickSize();
+
+    /// <summary>The drawn size of a tile, an empty cell's marker or a cell's plate: the cell less the gap between tiles.</summary>
+    public Vector2 TileDrawSize() => CellDrawSize() * BoardLook.TileFill;
+
+    /// <summary>Anchors a tile-sized object to the board's lower-left corner at a cell's position.</summary>
+    protected void PlaceOnBoard(GameObject o, GridCoord coords)
+    {
+        o.AnchorMin = o.AnchorMax = Vector2.Zero;
+        o.SizeDelta = TileDrawSize();
+        o.AnchoredPosition = GetBrickPosition(coords);
+    }
+
     // ---- feedback ----
 
     /// <summary>While true the board lights what a tap on the pointed cell would do; the shell passes hovers on meanwhile.</summary>
@@ -127,6 +144,19 @@ public abstract class BaseGameController : Behaviour
         if (points <= 0 || !GameObject.IsAlive(fieldTransform)) return;
         var s = GetBrickSize();
         ScoreGain.Spawn(fieldTransform.Parent ?? fieldTransform, points, world, MathF.Min(s.X, s.Y));
+    }
+
+    /// <summary>The coin roll; drawn wherever a game may pay a coin, so a seeded game draws the same numbers.</summary>
+    protected bool CoinDrawn() => Runtime.Random.Range(0f, 1f) < coinProbability;
+
+    /// <summary>Adds a coin to the purse and shows it for a moment above the board where it was earned.</summary>
+    protected void AwardCoin(Vector2 world)
+    {
+        UserProgress.Current.Coins += 1;
+        if (!Runtime.Templates.Has(CoinVfx)) return;
+        var coin = Runtime.Templates.Get(CoinVfx).Instantiate(fieldTransform.Parent ?? fieldTransform);
+        coin.SetWorldPosition(world);
+        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     // ---- adjacency ----
@@ -156,14 +186,35 @@ public abstract class BaseGameController : Behaviour
         if (x >= 0 && y >= 0 && x < field.GetLength(0) && y < field.GetLength(1)) list.Add(new GridCoord(x, y));
     }
 
-    /// <summary>The board as a saved record holds it: cell (x, y) at x * height + y, the tile's number or 0.</summary>
+    // ---- the saved board ----
+
+    /// <summary>Where a saved board keeps cell (x, y): columns one after another.</summary>
+    protected int SavedIndex(int x, int y) => x * bricksCount.y + y;
+
+    /// <summary>The cell a saved board keeps at <paramref name="index"/>.</summary>
+    protected GridCoord SavedCell(int index) => new(index / bricksCount.y, index % bricksCount.y);
+
+    /// <summary>The board as a saved record holds it: each cell at its saved index, its tile's saved value or 0.</summary>
     protected int[] FieldNumbers()
     {
         var values = new int[bricksCount.x * bricksCount.y];
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
-                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+                values[SavedIndex(x, y)] = At(new GridCoord(x, y)) is { } b ? SavedValue(b) : 0;
         return values;
+    }
+
+    /// <summary>What a tile is saved as; never 0, which marks a free cell.</summary>
+    protected virtual int SavedValue(NumberedBrick tile) => tile.Number;
+
+    /// <summary>The tile number a saved value above 0 stands for.</summary>
+    protected virtual int TileNumber(int saved) => saved;
+
+    /// <summary>Spawns the tile of every saved cell that holds one, in saved order, through the game's own spawn.</summary>
+    protected void PlaceSavedTiles(int[] values, Func<GridCoord, int, NumberedBrick> spawn)
+    {
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] > 0) spawn(SavedCell(i), TileNumber(values[i]));
     }
 
     /// <summary>The cell's tile, or null when it is empty or its tile was destroyed.</summary>

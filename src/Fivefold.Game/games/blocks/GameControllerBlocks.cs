@@ -22,7 +22,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     public Template? misfitTemplate;
 
     public const int StartingBricksCount = 9;
-    public const float CoinEffectTime = 1.5f;
     public static readonly Rgba MisfitColor = new(214, 64, 64, 150);
     // A figure held over the board shows through, so it never reads as placed; fainter still where it cannot land.
     public const float HeldFitAlpha = 0.8f;
@@ -85,12 +84,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             Runtime.Log.Warning($"The block game record \"{gameObject.Name}\" cannot be continued ({fault}); a new game starts.");
             return false;
         }
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-            {
-                var v = values[x * bricksCount.y + y];
-                if (v >= 1) SpawnBrick(new GridCoord(x, y), DecodeCell(v));
-            }
+        PlaceSavedTiles(values, SpawnBrick);
         figures = shapes;
         figureRotations = rotations;
         for (var i = 0; i < figures.Length; i++)
@@ -125,15 +119,12 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     }
 
     // The record marks a free cell with 0, so colour 0 is written as maxColorIndex, a value no other tile takes.
-    private int EncodeCell(int colorIndex) => colorIndex == 0 ? maxColorIndex : colorIndex;
-    private int DecodeCell(int value) => value == maxColorIndex ? 0 : value;
+    protected override int SavedValue(NumberedBrick tile) => tile.Number == 0 ? maxColorIndex : tile.Number;
+    protected override int TileNumber(int saved) => saved == maxColorIndex ? 0 : saved;
 
     public override void SaveGame()
     {
-        var values = new int[bricksCount.x * bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                values[x * bricksCount.y + y] = At(new GridCoord(x, y)) is { } b ? EncodeCell(b.Number) : 0;
+        var values = FieldNumbers();
         var indexes = new int[figures.Length];
         for (var i = 0; i < figures.Length && i < figureControllers.Length; i++)
             indexes[i] = figureControllers[i].bricks.Count > 0 && figureControllers[i].bricks[0] is NumberedBrick first ? first.Number : 0;
@@ -220,13 +211,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     private void OnBrickClick(Brick brick) => OnHighlightedTargetClick(brick);
 
-    private void PlaceOnBoard(GameObject o, GridCoord coords)
-    {
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
-        o.AnchoredPosition = GetBrickPosition(coords);
-    }
-
     private void SpawnFitMarks()
     {
         if (fitTemplate is null) return;
@@ -236,7 +220,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         {
             var mark = fitTemplate.Instantiate(fieldTransform);
             mark.AnchorMin = mark.AnchorMax = Vector2.Zero;
-            mark.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+            mark.SizeDelta = TileDrawSize();
             mark.SetActive(false);
             fitMarks.Add(mark.GetBehaviour<Image>()!);
             if (misfitTemplate is null) continue;
@@ -327,7 +311,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             o.SetParent(fieldTransform);
             o.AnchorMin = o.AnchorMax = Vector2.Zero;
             o.LocalScale = Vector2.One;
-            o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+            o.SizeDelta = TileDrawSize();
             // Settles from where it was let go into its cell; the board holds it at once.
             o.SetWorldPosition(world);
             brick.DoLocalMove(GetBrickPosition(cells[j]), null);
@@ -337,11 +321,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         }
         ShowScoreGain(bricks.Count, CellWorld(Centre(cells, cells.Length)));
 
-        if (Runtime.Random.Range(0f, 1f) < coinProbability)
-        {
-            UserProgress.Current.Coins += 1;
-            SpawnCoinEffect(dropPoint);
-        }
+        if (CoinDrawn()) AwardCoin(dropPoint);
         soundCollection.Play(SoundId.Landing);
 
         if (slotIndex >= 0 && slotIndex < figures.Length) figures[slotIndex] = -1;
@@ -375,14 +355,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             for (var j = i + 1; j < count; j++)
                 if (cells[i] == cells[j]) return false;
         return true;
-    }
-
-    private void SpawnCoinEffect(Vector2 world)
-    {
-        if (!Runtime.Templates.Has("CoinVFX")) return;
-        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(fieldTransform.Parent ?? fieldTransform);
-        coin.SetWorldPosition(world);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     public bool AllSlotsEmpty()

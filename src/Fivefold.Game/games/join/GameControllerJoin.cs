@@ -15,7 +15,6 @@ public class GameControllerJoin : BaseGameController<GameState>
     /// <summary>A tap whose undo snapshot has not been taken yet.</summary>
     public bool isMerging;
 
-    public const float CoinEffectTime = 1.5f;
     // New numbers are drawn below the highest tile, which counts as at least 4 and at most 6.
     public const int MinTopNumber = 4;
     public const int MaxTopNumber = 6;
@@ -73,8 +72,7 @@ public class GameControllerJoin : BaseGameController<GameState>
             Runtime.Log.Warning($"The number-join record \"{gameObject.Name}\" holds no tile; a new game starts.");
             return false;
         }
-        for (var i = 0; i < values.Length; i++)
-            if (values[i] > 0) SpawnBrick(new GridCoord(i / bricksCount.y, i % bricksCount.y), values[i]);
+        PlaceSavedTiles(values, SpawnBrick);
         return true;
     }
 
@@ -102,10 +100,7 @@ public class GameControllerJoin : BaseGameController<GameState>
     public NumberedBrick SpawnBrick(GridCoord coords, int number)
     {
         var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
-        var o = brick.gameObject;
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
-        o.AnchoredPosition = GetBrickPosition(coords);
+        PlaceOnBoard(brick.gameObject, coords);
         brick.Number = number;
         brick.ColorIndex = GetColorIndex(number);
         field[coords.x, coords.y] = brick;
@@ -256,23 +251,11 @@ public class GameControllerJoin : BaseGameController<GameState>
         tapped.gameObject.SetAsLastSibling();
         tapped.DoMergingAnimation(() =>
         {
-            if (Runtime.Random.Range(0f, 1f) < coinProbability)
-            {
-                UserProgress.Current.Coins += 1;
-                SpawnCoinEffect(tapped.gameObject.WorldPosition);
-            }
+            if (CoinDrawn()) AwardCoin(tapped.gameObject.WorldPosition);
             Normalize(_ => onFallen());
         });
         gameState.Score += tapped.Number;
         ShowScoreGain(tapped.Number, tapped.gameObject.WorldPosition);
-    }
-
-    private void SpawnCoinEffect(Vector2 world)
-    {
-        if (!Runtime.Templates.Has("CoinVFX")) return;
-        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(fieldTransform.Parent ?? fieldTransform);
-        coin.SetWorldPosition(world);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     // ---- fall and refill ----

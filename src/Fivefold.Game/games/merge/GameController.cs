@@ -19,8 +19,6 @@ public class GameController : BaseGameController<GameState>
     public NumberedBrick[] nextBricks = Array.Empty<NumberedBrick>();
     public bool isAnimating;
 
-    public const float CoinEffectTime = 1.5f;
-
     /// <summary>One tile on its way to the surviving tile of a group.</summary>
     public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
     {
@@ -61,12 +59,7 @@ public class GameController : BaseGameController<GameState>
     {
         var values = gameState.GetField();
         if (gameState.IsGameOver || values is null || values.Length != bricksCount.x * bricksCount.y) return false;
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-            {
-                var v = values[x * bricksCount.y + y];
-                if (v > 0) SpawnBrick(new GridCoord(x, y), v);
-            }
+        PlaceSavedTiles(values, SpawnBrick);
         SpawnNextBricks(gameState.GetNextBricks());
         return true;
     }
@@ -141,17 +134,6 @@ public class GameController : BaseGameController<GameState>
         var marker = emptyBrickTemplate.Instantiate<Brick>(fieldTransform);
         PlaceOnBoard(marker.gameObject, coords);
         marker.PointerClick += m => OnEmptyBrickClick(m, coords);
-    }
-
-    /// <summary>The drawn size of a tile or an empty cell.</summary>
-    public virtual Vector2 CellDrawSize() => GetBrickSize();
-
-    /// <summary>Anchors a cell-sized object to the board's lower-left corner at a cell's position.</summary>
-    protected void PlaceOnBoard(GameObject o, GridCoord coords)
-    {
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = CellDrawSize() * BoardLook.TileFill;
-        o.AnchoredPosition = GetBrickPosition(coords);
     }
 
     public void OnNumberedBrickClick(NumberedBrick brick)
@@ -343,11 +325,7 @@ public class GameController : BaseGameController<GameState>
         survivor.gameObject.DrawLast = true;
         survivor.DoMergingAnimation(() =>
         {
-            if (Runtime.Random.Range(0f, 1f) < coinProbability)
-            {
-                UserProgress.Current.Coins += 1;
-                SpawnCoinEffect(survivor.gameObject.WorldPosition);
-            }
+            if (CoinDrawn()) AwardCoin(survivor.gameObject.WorldPosition);
             Normalize(list =>
             {
                 merged.AddRange(list);
@@ -361,15 +339,6 @@ public class GameController : BaseGameController<GameState>
         });
         gameState.Score += survivor.Number;
         ShowScoreGain(survivor.Number, survivor.gameObject.WorldPosition);
-    }
-
-    protected virtual void SpawnCoinEffect(Vector2 world)
-    {
-        var parent = fieldTransform.Parent ?? fieldTransform;
-        if (!Runtime.Templates.Has("CoinVFX")) return;
-        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(parent);
-        coin.SetWorldPosition(world);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     public void AnimateMerge(List<BrickPath> paths, Action? onComplete)
