@@ -217,6 +217,25 @@ public abstract class BaseGameController : Behaviour
             if (values[i] > 0) spawn(SavedCell(i), TileNumber(values[i]));
     }
 
+    /// <summary>A new empty board of tiles, with the game's own marker spawned on every cell.</summary>
+    protected void LayEmptyBoard(Action<GridCoord> spawnMarker)
+    {
+        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                spawnMarker(new GridCoord(x, y));
+    }
+
+    /// <summary>Every cell of the board, column by column.</summary>
+    protected List<GridCoord> AllCells()
+    {
+        var cells = new List<GridCoord>(bricksCount.x * bricksCount.y);
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                cells.Add(new GridCoord(x, y));
+        return cells;
+    }
+
     /// <summary>The cell's tile, or null when it is empty or its tile was destroyed.</summary>
     public NumberedBrick? At(GridCoord c)
     {
@@ -268,6 +287,14 @@ public abstract class BaseGameController : Behaviour
     {
         var applier = target.GetBehaviour<SortingOrderApplier>() ?? target.AddBehaviour(new SortingOrderApplier());
         applier.Apply(active, HighlightSortingOrder);
+    }
+
+    /// <summary>With a booster armed a tap is the booster's: true when it took this one.</summary>
+    protected bool TakenByBooster<T>(T target) where T : class
+    {
+        if (!isBoosterSelected) return false;
+        OnHighlightedTargetClick(target);
+        return true;
     }
 
     public void OnHighlightedTargetClick<T>(T target) where T : class

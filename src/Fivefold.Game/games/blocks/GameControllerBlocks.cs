@@ -35,10 +35,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     protected override void Start()
     {
-        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                SpawnEmptyBrick(new GridCoord(x, y));
+        LayEmptyBoard(SpawnEmptyBrick);
         SpawnFitMarks();
         AttachGameState();
         foreach (var slot in figureControllers)
@@ -62,8 +59,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             }
             return;
         }
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         SpawnNewFigures();
         SpawnStartingBricks();
         SaveGame();
@@ -130,7 +126,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             indexes[i] = figureControllers[i].bricks.Count > 0 && figureControllers[i].bricks[0] is NumberedBrick first ? first.Number : 0;
         gameState.SetField(values);
         gameState.SetFigures(figures, indexes, figureRotations);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     public void SpawnNewFigures()
@@ -177,10 +173,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public void SpawnStartingBricks()
     {
-        var cells = new List<GridCoord>(bricksCount.x * bricksCount.y);
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                cells.Add(new GridCoord(x, y));
+        var cells = AllCells();
         // A board of fewer cells than starting tiles gets as many as it holds.
         for (var n = 0; n < StartingBricksCount && cells.Count > 0; n++)
         {
@@ -421,9 +414,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                 for (var y = 0; y < bricksCount.y; y++)
                     if (IsCanPlaceFigure(x, y, slot)) return;
         }
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     /// <summary>Whether the slot's figure, as turned, fits with its bounding box's lower-left corner on (x, y).</summary>
@@ -453,8 +444,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public override void OnLastChanceCompleted()
     {
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         SaveGame();
         // A revive that freed no room for any figure must still end in a loss, not in a board that can neither move nor lose.
         CheckGameOver();

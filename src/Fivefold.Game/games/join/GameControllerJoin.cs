@@ -55,8 +55,7 @@ public class GameControllerJoin : BaseGameController<GameState>
             CheckGameOver();
             return;
         }
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         SpawnStartingBricks();
         SaveGame();
     }
@@ -80,7 +79,7 @@ public class GameControllerJoin : BaseGameController<GameState>
     {
         var values = FieldNumbers();
         gameState.SetField(values);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     /// <summary>A new number below the highest tile on the board as it stands now.</summary>
@@ -119,11 +118,7 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public void OnClick(NumberedBrick brick)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(brick);
-            return;
-        }
+        if (TakenByBooster(brick)) return;
         if (isAnimating || !TryFindCell(brick, out var cell)) return;
         light?.Hide();
         if (!HasPartner(cell, brick.Number))
@@ -374,9 +369,7 @@ public class GameControllerJoin : BaseGameController<GameState>
                 if (At(c) is { } b && WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, SameAs(b.Number)).Count >= 2) return;
             }
         isAnimating = true;
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     // ---- boosters and revive ----
@@ -393,8 +386,7 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public override void OnLastChanceCompleted()
     {
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         Settle();
     }
 

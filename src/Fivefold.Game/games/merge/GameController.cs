@@ -28,10 +28,7 @@ public class GameController : BaseGameController<GameState>
 
     protected override void Start()
     {
-        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                SpawnEmptyBrick(new GridCoord(x, y));
+        LayEmptyBoard(SpawnEmptyBrick);
         AttachGameState();
         StartGame();
     }
@@ -48,8 +45,7 @@ public class GameController : BaseGameController<GameState>
             CheckGameOver();
             return;
         }
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         SpawnStartingBricks();
         SpawnNextBricks(null);
         SaveGame();
@@ -71,15 +67,12 @@ public class GameController : BaseGameController<GameState>
         for (var i = 0; i < nextBricks.Length; i++) next[i] = nextBricks[i].Number;
         gameState.SetField(values);
         gameState.SetNextBricks(next);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     public void SpawnStartingBricks()
     {
-        var cells = new List<GridCoord>();
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                cells.Add(new GridCoord(x, y));
+        var cells = AllCells();
         for (var p = 1; p <= 5 && cells.Count > 0; p++)
         {
             var index = Runtime.Random.Range(0, cells.Count);
@@ -138,11 +131,7 @@ public class GameController : BaseGameController<GameState>
 
     public void OnNumberedBrickClick(NumberedBrick brick)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(brick);
-            return;
-        }
+        if (TakenByBooster(brick)) return;
         if (isAnimating || ReferenceEquals(brick, currentBrick) && NumberedBrick.IsAlive(currentBrick)) return;
         if (NumberedBrick.IsAlive(currentBrick)) currentBrick!.DoStopBlinking();
         for (var x = 0; x < bricksCount.x; x++)
@@ -159,11 +148,7 @@ public class GameController : BaseGameController<GameState>
 
     public void OnEmptyBrickClick(Brick marker, GridCoord coords)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(marker);
-            return;
-        }
+        if (TakenByBooster(marker)) return;
         if (isAnimating || !NumberedBrick.IsAlive(currentBrick) || At(coords) is not null) return;
         var brick = currentBrick!;
         brick.DoStopBlinking();
@@ -256,16 +241,13 @@ public class GameController : BaseGameController<GameState>
             for (var y = 0; y < bricksCount.y; y++)
                 if (At(new GridCoord(x, y)) is null) return;
         isAnimating = true;
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     public override void OnLastChanceCompleted()
     {
         isAnimating = false;
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         SaveGame();
         // A revive that freed nothing must still end in a loss, not in a board that can neither move nor lose.
         CheckGameOver();

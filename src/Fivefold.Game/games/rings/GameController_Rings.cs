@@ -46,10 +46,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     {
         rings = new RingsController[bricksCount.x, bricksCount.y];
         // The frame's tile board stays empty; sized so its searches and boosters stay on the board.
-        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                SpawnEmptyBrick(new GridCoord(x, y));
+        LayEmptyBoard(SpawnEmptyBrick);
         AttachGameState();
         // Set before the deal too, so a new game's colours come from the level in force.
         SetScoresForUpgrade(CurrentLevel);
@@ -73,8 +70,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
             for (var y = 0; y < bricksCount.y; y++)
                 SpawnRingBrick(new GridCoord(x, y));
         if (LoadGame()) return;
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         OnScoreUpdate();
         SpawnNextRing(false);
         SaveGame();
@@ -138,7 +134,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
         gameState.SetRings(states);
         gameState.Colors = currentColorsCount;
         if (IsOnOffer(nextRing)) gameState.SetNextRings(nextRing!.RingStates);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     private static bool IsOnOffer(NextRingController? piece) => piece is not null && GameObject.IsAlive(piece.gameObject);
@@ -207,11 +203,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
 
     private void OnRingPointerDown(NextRingController piece)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(piece);
-            return;
-        }
+        if (TakenByBooster(piece)) return;
         HighlightField(piece, true);
     }
 
@@ -436,9 +428,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     {
         foreach (var cell in rings)
             if (!cell.IsFull) return;
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     // ---- the frame's hooks ----
@@ -488,8 +478,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     /// <summary>Play goes on with the piece on offer; a board the revive left full is lost again at once.</summary>
     public override void OnLastChanceCompleted()
     {
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         SaveGame();
         CheckGameOver();
     }
