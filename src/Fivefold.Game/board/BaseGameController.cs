@@ -130,6 +130,17 @@ public abstract class BaseGameController : Behaviour
         o.AnchoredPosition = GetBrickPosition(coords);
     }
 
+    /// <summary>A new tile on a cell, held by the board at once; the game adds what a tap on it does.</summary>
+    protected NumberedBrick SpawnTile(GridCoord coords, int number, int colorIndex)
+    {
+        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
+        PlaceOnBoard(brick.gameObject, coords);
+        brick.Number = number;
+        brick.ColorIndex = colorIndex;
+        field[coords.x, coords.y] = brick;
+        return brick;
+    }
+
     // ---- feedback ----
 
     /// <summary>While true the board lights what a tap on the pointed cell would do; the shell passes hovers on meanwhile.</summary>

@@ -186,12 +186,8 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public NumberedBrick SpawnBrick(GridCoord coords, int index)
     {
-        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
-        PlaceOnBoard(brick.gameObject, coords);
-        brick.Number = index;
-        brick.ColorIndex = index;
+        var brick = SpawnTile(coords, index, index);
         brick.PointerClick += OnBrickClick;
-        field[coords.x, coords.y] = brick;
         return brick;
     }
 

@@ -113,11 +113,7 @@ public class GameController : BaseGameController<GameState>
 
     public NumberedBrick SpawnBrick(GridCoord coords, int number)
     {
-        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
-        PlaceOnBoard(brick.gameObject, coords);
-        brick.Number = number;
-        brick.ColorIndex = GetColorIndex(number);
-        field[coords.x, coords.y] = brick;
+        var brick = SpawnTile(coords, number, GetColorIndex(number));
         brick.PointerClick += b => OnNumberedBrickClick((NumberedBrick)b);
         return brick;
     }
