@@ -254,6 +254,60 @@ public abstract class BaseGameController : Behaviour
         return NumberedBrick.IsAlive(b) ? b : null;
     }
 
+    // ---- a group gathering in one cell ----
+
+    /// <summary>One tile on its way to the cell its group gathers in, with the cells it still has to enter, that cell last.</summary>
+    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
+    {
+        public readonly NumberedBrick brick = brick;
+        public readonly List<GridCoord> path = path;
+    }
+
+    /// <summary>
+    /// The path through the group of every tile of <paramref name="area"/> but the first, the one on
+    /// <paramref name="target"/>, to that cell; their cells are emptied at once, the target keeps its tile.
+    /// </summary>
+    protected List<BrickPath> TakeGroupPaths(GridCoord target, List<GridCoord> area, Func<NumberedBrick?, bool> same)
+    {
+        var paths = new List<BrickPath>(area.Count - 1);
+        for (var i = 1; i < area.Count; i++)
+        {
+            var from = area[i];
+            var path = WaveAlgorithm.GetPath(field, from, target, GetAdjacentCoords, same);
+            if (path.Count > 0) path.RemoveAt(0);
+            paths.Add(new BrickPath(field[from.x, from.y]!, path));
+        }
+        for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+        return paths;
+    }
+
+    /// <summary>Moves the tiles farthest from the gathering cell first, a cell a step; all arrive together, then vanish.</summary>
+    public void AnimateMerge(List<BrickPath> brickPaths, Action? onComplete)
+    {
+        brickPaths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
+        var longest = brickPaths.Count == 0 ? 0 : brickPaths[0].path.Count;
+        if (longest == 0)
+        {
+            foreach (var p in brickPaths) p.brick.Destroy();
+            onComplete?.Invoke();
+            return;
+        }
+        var movers = 0;
+        while (movers < brickPaths.Count && brickPaths[movers].path.Count == longest) movers++;
+        // Counted before any move starts, so a move that ends at once cannot close the step early.
+        var remaining = movers;
+        for (var i = 0; i < movers; i++)
+        {
+            var p = brickPaths[i];
+            var target = GetBrickPosition(p.path[0]);
+            p.path.RemoveAt(0);
+            p.brick.DoLocalMove(target, () =>
+            {
+                if (--remaining == 0) AnimateMerge(brickPaths, onComplete);
+            });
+        }
+    }
+
     // ---- highlight mode ----
 
     public virtual void HighlightBoosterTarget(BoosterType type, bool active)

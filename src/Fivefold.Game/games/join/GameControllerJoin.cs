@@ -19,13 +19,6 @@ public class GameControllerJoin : BaseGameController<GameState>
     public const int MinTopNumber = 4;
     public const int MaxTopNumber = 6;
 
-    /// <summary>One tile on its way to the tapped cell, with the cells it still has to travel.</summary>
-    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
-    {
-        public readonly NumberedBrick brick = brick;
-        public readonly List<GridCoord> path = path;
-    }
-
     // The explosion settles the board only once its effect is gone; until then the board counts as busy.
 
     protected override bool SettlesAfterExplosionOnly => true;
@@ -189,49 +182,13 @@ public class GameControllerJoin : BaseGameController<GameState>
             SaveGameState();
             isMerging = false;
         }
-        var same = SameAs(tapped.Number);
-        var paths = new List<BrickPath>(area.Count - 1);
-        for (var i = 1; i < area.Count; i++)
-        {
-            var from = area[i];
-            var path = WaveAlgorithm.GetPath(field, from, coords, GetAdjacentCoords, same);
-            if (path.Count > 0) path.RemoveAt(0);
-            paths.Add(new BrickPath(field[from.x, from.y]!, path));
-        }
-        for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+        var paths = TakeGroupPaths(coords, area, SameAs(tapped.Number));
         AnimateMerge(paths, () => OnJoined(tapped, () =>
         {
             isAnimating = false;
             isMerging = false;
             onComplete?.Invoke();
         }));
-    }
-
-    /// <summary>Moves the tiles farthest from the tapped cell first; all arrive together, then vanish.</summary>
-    public void AnimateMerge(List<BrickPath> brickPaths, Action? onComplete)
-    {
-        brickPaths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
-        var longest = brickPaths.Count == 0 ? 0 : brickPaths[0].path.Count;
-        if (longest == 0)
-        {
-            foreach (var p in brickPaths) p.brick.Destroy();
-            onComplete?.Invoke();
-            return;
-        }
-        var movers = 0;
-        while (movers < brickPaths.Count && brickPaths[movers].path.Count == longest) movers++;
-        // Counted before any move starts, so a move that ends at once cannot close the step early.
-        var remaining = movers;
-        for (var i = 0; i < movers; i++)
-        {
-            var p = brickPaths[i];
-            var target = GetBrickPosition(p.path[0]);
-            p.path.RemoveAt(0);
-            p.brick.DoLocalMove(target, () =>
-            {
-                if (--remaining == 0) AnimateMerge(brickPaths, onComplete);
-            });
-        }
     }
 
     private void OnJoined(NumberedBrick tapped, Action onFallen)

@@ -19,13 +19,6 @@ public class GameController : BaseGameController<GameState>
     public NumberedBrick[] nextBricks = Array.Empty<NumberedBrick>();
     public bool isAnimating;
 
-    /// <summary>One tile on its way to the surviving tile of a group.</summary>
-    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
-    {
-        public readonly NumberedBrick brick = brick;
-        public readonly List<GridCoord> path = path;
-    }
-
     protected override void Start()
     {
         LayEmptyBoard(SpawnEmptyBrick);
@@ -278,15 +271,7 @@ public class GameController : BaseGameController<GameState>
             var area = WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, Same);
             if (area.Count < bricksToMerge) continue;
             merged.AddRange(area);
-            var paths = new List<BrickPath>(area.Count - 1);
-            for (var i = 1; i < area.Count; i++)
-            {
-                var d = area[i];
-                var path = WaveAlgorithm.GetPath(field, d, c, GetAdjacentCoords, Same);
-                if (path.Count > 0) path.RemoveAt(0);
-                paths.Add(new BrickPath(field[d.x, d.y]!, path));
-            }
-            for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+            var paths = TakeGroupPaths(c, area, Same);
             AnimateMerge(paths, () => OnGroupMerged(survivor, n, merged, continuous, onComplete));
             return;
         }
@@ -317,32 +302,6 @@ public class GameController : BaseGameController<GameState>
         });
         gameState.Score += survivor.Number;
         ShowScoreGain(survivor.Number, survivor.gameObject.WorldPosition);
-    }
-
-    public void AnimateMerge(List<BrickPath> paths, Action? onComplete)
-    {
-        paths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
-        var longest = paths.Count == 0 ? 0 : paths[0].path.Count;
-        if (longest == 0)
-        {
-            foreach (var p in paths) p.brick.Destroy();
-            onComplete?.Invoke();
-            return;
-        }
-        var slides = new List<(NumberedBrick Brick, Vector2 Target)>(paths.Count);
-        foreach (var p in paths)
-        {
-            if (p.path.Count != longest) break;
-            slides.Add((p.brick, GetBrickPosition(p.path[0])));
-            p.path.RemoveAt(0);
-        }
-        // Counted before any slide starts, so a slide that ends at once cannot close the step early.
-        var remaining = slides.Count;
-        foreach (var (brick, target) in slides)
-            brick.DoLocalMove(target, () =>
-            {
-                if (--remaining == 0) AnimateMerge(paths, onComplete);
-            });
     }
 
     public virtual void Normalize(Action<List<GridCoord>> onComplete) => onComplete(new List<GridCoord>());
