@@ -1,4 +1,4 @@
-// The frame every game shares: board geometry, adjacency, highlight mode, revive entry and the animated destroy.
+// The frame every game shares: board geometry, placing and the saved board, adjacency, coins, a group gathering, highlight mode, revive entry and the animated destroy.
 using System.Numerics;
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
