@@ -1,4 +1,4 @@
-// The frame every game shares: board geometry, adjacency, highlight mode, revive entry and the animated destroy.
+// The frame every game shares: board geometry, placing and the saved board, adjacency, coins, a group gathering, highlight mode, revive entry and the animated destroy.
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -7,6 +7,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
+using Fivefold.Game.progress;
 
 namespace Fivefold.Game.board;
 
@@ -27,6 +28,8 @@ public abstract class BaseGameController : Behaviour
 
     public const float ExplosionRingDelay = 0.25f;
     public const float DestroyEffectTime = 1f;
+    public const float CoinEffectTime = 1.5f;
+    public const string CoinVfx = "CoinVFX";
 
     /// <summary>Moves in flight; while any runs the board must not be left or boosted.</summary>
     protected int movesInFlight;
@@ -116,6 +119,31 @@ public abstract class BaseGameController : Behaviour
 
     public Vector2 CellWorld(GridCoord c) => CellWorld(new Vector2(c.x, c.y));
 
+    /// <summary>The drawn size of a cell before the gap between tiles; hexagons interlock and draw wider.</summary>
+    public virtual Vector2 CellDrawSize() => GetBrickSize();
+
+    /// <summary>The drawn size of a tile, an empty cell's marker or a cell's plate: the cell less the gap between tiles.</summary>
+    public Vector2 TileDrawSize() => CellDrawSize() * BoardLook.TileFill;
+
+    /// <summary>Anchors a tile-sized object to the board's lower-left corner at a cell's position.</summary>
+    protected void PlaceOnBoard(GameObject o, GridCoord coords)
+    {
+        o.AnchorMin = o.AnchorMax = Vector2.Zero;
+        o.SizeDelta = TileDrawSize();
+        o.AnchoredPosition = GetBrickPosition(coords);
+    }
+
+    /// <summary>A new tile on a cell, held by the board at once; the game adds what a tap on it does.</summary>
+    protected NumberedBrick SpawnTile(GridCoord coords, int number, int colorIndex)
+    {
+        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
+        PlaceOnBoard(brick.gameObject, coords);
+        brick.Number = number;
+        brick.ColorIndex = colorIndex;
+        field[coords.x, coords.y] = brick;
+        return brick;
+    }
+
     // ---- feedback ----
 
     /// <summary>While true the board lights what a tap on the pointed cell would do; the shell passes hovers on meanwhile.</summary>
@@ -130,6 +158,19 @@ public abstract class BaseGameController : Behaviour
         if (points <= 0 || !GameObject.IsAlive(fieldTransform)) return;
         var s = GetBrickSize();
         ScoreGain.Spawn(fieldTransform.Parent ?? fieldTransform, points, world, MathF.Min(s.X, s.Y));
+    }
+
+    /// <summary>The coin roll; drawn wherever a game may pay a coin, so a seeded game draws the same numbers.</summary>
+    protected bool CoinDrawn() => Runtime.Random.Range(0f, 1f) < coinProbability;
+
+    /// <summary>Adds a coin to the purse and shows it for a moment above the board where it was earned.</summary>
+    protected void AwardCoin(Vector2 world)
+    {
+        UserProgress.Current.Coins += 1;
+        if (!Runtime.Templates.Has(CoinVfx)) return;
+        var coin = Runtime.Templates.Get(CoinVfx).Instantiate(fieldTransform.Parent ?? fieldTransform);
+        coin.SetWorldPosition(world);
+        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     // ---- adjacency ----
@@ -159,14 +200,54 @@ public abstract class BaseGameController : Behaviour
         if (x >= 0 && y >= 0 && x < field.GetLength(0) && y < field.GetLength(1)) list.Add(new GridCoord(x, y));
     }
 
-    /// <summary>The board as a saved record holds it: cell (x, y) at x * height + y, the tile's number or 0.</summary>
+    // ---- the saved board ----
+
+    /// <summary>Where a saved board keeps cell (x, y): columns one after another.</summary>
+    protected int SavedIndex(int x, int y) => x * bricksCount.y + y;
+
+    /// <summary>The cell a saved board keeps at <paramref name="index"/>.</summary>
+    protected GridCoord SavedCell(int index) => new(index / bricksCount.y, index % bricksCount.y);
+
+    /// <summary>The board as a saved record holds it: each cell at its saved index, its tile's saved value or 0.</summary>
     protected int[] FieldNumbers()
     {
         var values = new int[bricksCount.x * bricksCount.y];
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
-                values[x * bricksCount.y + y] = At(new GridCoord(x, y))?.Number ?? 0;
+                values[SavedIndex(x, y)] = At(new GridCoord(x, y)) is { } b ? SavedValue(b) : 0;
         return values;
+    }
+
+    /// <summary>What a tile is saved as; never 0, which marks a free cell.</summary>
+    protected virtual int SavedValue(NumberedBrick tile) => tile.Number;
+
+    /// <summary>The tile number a saved value above 0 stands for.</summary>
+    protected virtual int TileNumber(int saved) => saved;
+
+    /// <summary>Spawns the tile of every saved cell that holds one, in saved order, through the game's own spawn.</summary>
+    protected void PlaceSavedTiles(int[] values, Func<GridCoord, int, NumberedBrick> spawn)
+    {
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] > 0) spawn(SavedCell(i), TileNumber(values[i]));
+    }
+
+    /// <summary>A new empty board of tiles, with the game's own marker spawned on every cell.</summary>
+    protected void LayEmptyBoard(Action<GridCoord> spawnMarker)
+    {
+        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                spawnMarker(new GridCoord(x, y));
+    }
+
+    /// <summary>Every cell of the board, column by column.</summary>
+    protected List<GridCoord> AllCells()
+    {
+        var cells = new List<GridCoord>(bricksCount.x * bricksCount.y);
+        for (var x = 0; x < bricksCount.x; x++)
+            for (var y = 0; y < bricksCount.y; y++)
+                cells.Add(new GridCoord(x, y));
+        return cells;
     }
 
     /// <summary>The cell's tile, or null when it is empty or its tile was destroyed.</summary>
@@ -174,6 +255,60 @@ public abstract class BaseGameController : Behaviour
     {
         var b = field[c.x, c.y];
         return NumberedBrick.IsAlive(b) ? b : null;
+    }
+
+    // ---- a group gathering in one cell ----
+
+    /// <summary>One tile on its way to the cell its group gathers in, with the cells it still has to enter, that cell last.</summary>
+    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
+    {
+        public readonly NumberedBrick brick = brick;
+        public readonly List<GridCoord> path = path;
+    }
+
+    /// <summary>
+    /// The path through the group of every tile of <paramref name="area"/> but the first, the one on
+    /// <paramref name="target"/>, to that cell; their cells are emptied at once, the target keeps its tile.
+    /// </summary>
+    protected List<BrickPath> TakeGroupPaths(GridCoord target, List<GridCoord> area, Func<NumberedBrick?, bool> same)
+    {
+        var paths = new List<BrickPath>(area.Count - 1);
+        for (var i = 1; i < area.Count; i++)
+        {
+            var from = area[i];
+            var path = WaveAlgorithm.GetPath(field, from, target, GetAdjacentCoords, same);
+            if (path.Count > 0) path.RemoveAt(0);
+            paths.Add(new BrickPath(field[from.x, from.y]!, path));
+        }
+        for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+        return paths;
+    }
+
+    /// <summary>Moves the tiles farthest from the gathering cell first, a cell a step; all arrive together, then vanish.</summary>
+    public void AnimateMerge(List<BrickPath> brickPaths, Action? onComplete)
+    {
+        brickPaths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
+        var longest = brickPaths.Count == 0 ? 0 : brickPaths[0].path.Count;
+        if (longest == 0)
+        {
+            foreach (var p in brickPaths) p.brick.Destroy();
+            onComplete?.Invoke();
+            return;
+        }
+        var movers = 0;
+        while (movers < brickPaths.Count && brickPaths[movers].path.Count == longest) movers++;
+        // Counted before any move starts, so a move that ends at once cannot close the step early.
+        var remaining = movers;
+        for (var i = 0; i < movers; i++)
+        {
+            var p = brickPaths[i];
+            var target = GetBrickPosition(p.path[0]);
+            p.path.RemoveAt(0);
+            p.brick.DoLocalMove(target, () =>
+            {
+                if (--remaining == 0) AnimateMerge(brickPaths, onComplete);
+            });
+        }
     }
 
     // ---- highlight mode ----
@@ -220,6 +355,14 @@ public abstract class BaseGameController : Behaviour
     {
         var applier = target.GetBehaviour<SortingOrderApplier>() ?? target.AddBehaviour(new SortingOrderApplier());
         applier.Apply(active, HighlightSortingOrder);
+    }
+
+    /// <summary>With a booster armed a tap is the booster's: true when it took this one.</summary>
+    protected bool TakenByBooster<T>(T target) where T : class
+    {
+        if (!isBoosterSelected) return false;
+        OnHighlightedTargetClick(target);
+        return true;
     }
 
     public void OnHighlightedTargetClick<T>(T target) where T : class

@@ -25,6 +25,31 @@ public abstract class BaseGameController<TGameState> : BaseGameController where 
     /// <summary>Pushes an undo snapshot of the record as the game last saved it.</summary>
     public void SaveGameState() => gameState.SaveGameState();
 
+    /// <summary>Writes the record to the store, as every save of a game ends.</summary>
+    protected static void StoreRecord() => UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+
+    /// <summary>A new game's record: no points yet, and not lost.</summary>
+    protected void BeginNewRecord()
+    {
+        gameState.Score = 0;
+        gameState.IsGameOver = false;
+    }
+
+    /// <summary>Marks the game lost, stores that at once and tells the shell.</summary>
+    protected void DeclareGameOver()
+    {
+        gameState.IsGameOver = true;
+        StoreRecord();
+        OnGameOver();
+    }
+
+    /// <summary>A revive reopens the lost game; the moves before it can no longer be undone.</summary>
+    protected void ReopenAfterRevive()
+    {
+        gameState.IsGameOver = false;
+        gameState.ClearSave();
+    }
+
     /// <summary>True where the board settles once, after the explosion's ring is gone, instead of at once too.</summary>
     protected virtual bool SettlesAfterExplosionOnly => false;
 

@@ -1,5 +1,6 @@
 // Timed moves, lerps, scalings, rotations and delays, each owned by a screen object and ended with it.
 using System.Numerics;
+using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 
 namespace Fivefold.Game.board;
@@ -10,22 +11,8 @@ public static class MoveHelper
     public const float RotationTime = 0.15f;
 
     /// <summary>Runs a fixed-duration step: the first frame counts, the target is set exactly at the end.</summary>
-    public static void Timed(GameObject owner, float duration, Action<float> apply, Action? onComplete = null, bool unscaled = false)
-    {
-        var t = 0f;
-        owner.Scene.Runtime.Scheduler.Start(owner, dt =>
-        {
-            t += dt;
-            if (t < duration)
-            {
-                apply(Math.Min(1f, t / duration));
-                return false;
-            }
-            apply(1f);
-            onComplete?.Invoke();
-            return true;
-        }, unscaled);
-    }
+    public static void Timed(GameObject owner, float duration, Action<float> apply, Action? onComplete = null, bool unscaled = false) =>
+        TimedStep.Run(owner, duration, apply, onComplete, unscaled);
 
     public static void DoLocalMove(GameObject rectangle, Vector2 position)
     {

@@ -1,7 +1,6 @@
 // A tile that carries a number: it paints itself from the theme and slides, lands, merges, blinks and vanishes.
 using System.Numerics;
 using Fivefold.Engine.Anim;
-using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
@@ -69,20 +68,8 @@ public class NumberedBrick : Brick
     public void DoLocalMove(Vector2 position, Action? onComplete)
     {
         var start = gameObject.AnchoredPosition;
-        var t = 0f;
-        var duration = moveDuration;
-        Runtime.Scheduler.Start(gameObject, dt =>
-        {
-            t += dt;
-            if (t < duration)
-            {
-                gameObject.AnchoredPosition = start + (position - start) * Math.Min(1f, t / duration);
-                return false;
-            }
-            gameObject.AnchoredPosition = position;
-            onComplete?.Invoke();
-            return true;
-        });
+        TimedStep.Run(gameObject, moveDuration,
+            k => gameObject.AnchoredPosition = k < 1f ? start + (position - start) * k : position, onComplete);
     }
 
     /// <summary>Slides through the positions in order, one step each; the list is consumed.</summary>

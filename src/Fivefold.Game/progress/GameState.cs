@@ -121,19 +121,20 @@ public class GameState : IJsonOnSerializing, IJsonOnDeserialized
     public virtual string? FindFault()
     {
         if (score < 0 || topScoreEasy < 0 || topScoreModerate < 0 || topScoreHard < 0) return "a score below zero";
-        if (HasNegative(field) || HasNegative(nextBricks)) return "a cell below zero";
+        if (AnyBelow(field, 0) || AnyBelow(nextBricks, 0)) return "a cell below zero";
         foreach (var save in fieldSaves)
-            if (save.score < 0 || HasNegative(save.field) || HasNegative(save.nextBricks)) return "an undo step below zero";
+            if (save.score < 0 || AnyBelow(save.field, 0) || AnyBelow(save.nextBricks, 0)) return "an undo step below zero";
         return null;
     }
 
     /// <summary>How many cells the saved board holds; 0 for a record that holds no board.</summary>
     [JsonIgnore] public virtual int SavedCellCount => this.field.Length;
 
-    protected static bool HasNegative(int[] values)
+    /// <summary>Whether any value lies below <paramref name="least"/>, the lowest a record may hold there.</summary>
+    protected static bool AnyBelow(int[] values, int least)
     {
         foreach (var v in values)
-            if (v < 0) return true;
+            if (v < least) return true;
         return false;
     }
 

@@ -77,20 +77,15 @@ public sealed class GameStateRings : GameState
         if (base.FindFault() is { } fault) return fault;
         if (colors < 0) return "a colour count below zero";
         foreach (var cell in rings)
-            if (BelowEmpty(cell.State)) return "a ring of no colour";
-        return BelowEmpty(nextRing) ? "a ring of no colour" : null;
+            if (AnyBelow(cell.State, EmptyPlace)) return "a ring of no colour";
+        return AnyBelow(nextRing, EmptyPlace) ? "a ring of no colour" : null;
     }
 
     /// <summary>The rings board is kept in its cells, not in the base record's field.</summary>
     [JsonIgnore] public override int SavedCellCount => rings.Length;
 
     // An empty ring place is -1; anything lower names no colour.
-    private static bool BelowEmpty(int[] places)
-    {
-        foreach (var p in places)
-            if (p < -1) return true;
-        return false;
-    }
+    private const int EmptyPlace = -1;
 
     protected override void Normalise(bool reading)
     {

@@ -22,7 +22,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     public Template? misfitTemplate;
 
     public const int StartingBricksCount = 9;
-    public const float CoinEffectTime = 1.5f;
     public static readonly Rgba MisfitColor = new(214, 64, 64, 150);
     // A figure held over the board shows through, so it never reads as placed; fainter still where it cannot land.
     public const float HeldFitAlpha = 0.8f;
@@ -36,10 +35,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     protected override void Start()
     {
-        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                SpawnEmptyBrick(new GridCoord(x, y));
+        LayEmptyBoard(SpawnEmptyBrick);
         SpawnFitMarks();
         AttachGameState();
         foreach (var slot in figureControllers)
@@ -63,8 +59,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             }
             return;
         }
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         SpawnNewFigures();
         SpawnStartingBricks();
         SaveGame();
@@ -85,12 +80,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             Runtime.Log.Warning($"The block game record \"{gameObject.Name}\" cannot be continued ({fault}); a new game starts.");
             return false;
         }
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-            {
-                var v = values[x * bricksCount.y + y];
-                if (v >= 1) SpawnBrick(new GridCoord(x, y), DecodeCell(v));
-            }
+        PlaceSavedTiles(values, SpawnBrick);
         figures = shapes;
         figureRotations = rotations;
         for (var i = 0; i < figures.Length; i++)
@@ -125,21 +115,18 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
     }
 
     // The record marks a free cell with 0, so colour 0 is written as maxColorIndex, a value no other tile takes.
-    private int EncodeCell(int colorIndex) => colorIndex == 0 ? maxColorIndex : colorIndex;
-    private int DecodeCell(int value) => value == maxColorIndex ? 0 : value;
+    protected override int SavedValue(NumberedBrick tile) => tile.Number == 0 ? maxColorIndex : tile.Number;
+    protected override int TileNumber(int saved) => saved == maxColorIndex ? 0 : saved;
 
     public override void SaveGame()
     {
-        var values = new int[bricksCount.x * bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                values[x * bricksCount.y + y] = At(new GridCoord(x, y)) is { } b ? EncodeCell(b.Number) : 0;
+        var values = FieldNumbers();
         var indexes = new int[figures.Length];
         for (var i = 0; i < figures.Length && i < figureControllers.Length; i++)
             indexes[i] = figureControllers[i].bricks.Count > 0 && figureControllers[i].bricks[0] is NumberedBrick first ? first.Number : 0;
         gameState.SetField(values);
         gameState.SetFigures(figures, indexes, figureRotations);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     public void SpawnNewFigures()
@@ -186,10 +173,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public void SpawnStartingBricks()
     {
-        var cells = new List<GridCoord>(bricksCount.x * bricksCount.y);
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                cells.Add(new GridCoord(x, y));
+        var cells = AllCells();
         // A board of fewer cells than starting tiles gets as many as it holds.
         for (var n = 0; n < StartingBricksCount && cells.Count > 0; n++)
         {
@@ -202,12 +186,8 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public NumberedBrick SpawnBrick(GridCoord coords, int index)
     {
-        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
-        PlaceOnBoard(brick.gameObject, coords);
-        brick.Number = index;
-        brick.ColorIndex = index;
+        var brick = SpawnTile(coords, index, index);
         brick.PointerClick += OnBrickClick;
-        field[coords.x, coords.y] = brick;
         return brick;
     }
 
@@ -220,13 +200,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     private void OnBrickClick(Brick brick) => OnHighlightedTargetClick(brick);
 
-    private void PlaceOnBoard(GameObject o, GridCoord coords)
-    {
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
-        o.AnchoredPosition = GetBrickPosition(coords);
-    }
-
     private void SpawnFitMarks()
     {
         if (fitTemplate is null) return;
@@ -236,7 +209,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         {
             var mark = fitTemplate.Instantiate(fieldTransform);
             mark.AnchorMin = mark.AnchorMax = Vector2.Zero;
-            mark.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+            mark.SizeDelta = TileDrawSize();
             mark.SetActive(false);
             fitMarks.Add(mark.GetBehaviour<Image>()!);
             if (misfitTemplate is null) continue;
@@ -327,7 +300,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             o.SetParent(fieldTransform);
             o.AnchorMin = o.AnchorMax = Vector2.Zero;
             o.LocalScale = Vector2.One;
-            o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
+            o.SizeDelta = TileDrawSize();
             // Settles from where it was let go into its cell; the board holds it at once.
             o.SetWorldPosition(world);
             brick.DoLocalMove(GetBrickPosition(cells[j]), null);
@@ -337,11 +310,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         }
         ShowScoreGain(bricks.Count, CellWorld(Centre(cells, cells.Length)));
 
-        if (Runtime.Random.Range(0f, 1f) < coinProbability)
-        {
-            UserProgress.Current.Coins += 1;
-            SpawnCoinEffect(dropPoint);
-        }
+        if (CoinDrawn()) AwardCoin(dropPoint);
         soundCollection.Play(SoundId.Landing);
 
         if (slotIndex >= 0 && slotIndex < figures.Length) figures[slotIndex] = -1;
@@ -375,14 +344,6 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
             for (var j = i + 1; j < count; j++)
                 if (cells[i] == cells[j]) return false;
         return true;
-    }
-
-    private void SpawnCoinEffect(Vector2 world)
-    {
-        if (!Runtime.Templates.Has("CoinVFX")) return;
-        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(fieldTransform.Parent ?? fieldTransform);
-        coin.SetWorldPosition(world);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     public bool AllSlotsEmpty()
@@ -449,9 +410,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
                 for (var y = 0; y < bricksCount.y; y++)
                     if (IsCanPlaceFigure(x, y, slot)) return;
         }
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     /// <summary>Whether the slot's figure, as turned, fits with its bounding box's lower-left corner on (x, y).</summary>
@@ -481,8 +440,7 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
 
     public override void OnLastChanceCompleted()
     {
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         SaveGame();
         // A revive that freed no room for any figure must still end in a loss, not in a board that can neither move nor lose.
         CheckGameOver();

@@ -15,17 +15,9 @@ public class GameControllerJoin : BaseGameController<GameState>
     /// <summary>A tap whose undo snapshot has not been taken yet.</summary>
     public bool isMerging;
 
-    public const float CoinEffectTime = 1.5f;
     // New numbers are drawn below the highest tile, which counts as at least 4 and at most 6.
     public const int MinTopNumber = 4;
     public const int MaxTopNumber = 6;
-
-    /// <summary>One tile on its way to the tapped cell, with the cells it still has to travel.</summary>
-    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
-    {
-        public readonly NumberedBrick brick = brick;
-        public readonly List<GridCoord> path = path;
-    }
 
     // The explosion settles the board only once its effect is gone; until then the board counts as busy.
 
@@ -56,8 +48,7 @@ public class GameControllerJoin : BaseGameController<GameState>
             CheckGameOver();
             return;
         }
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         SpawnStartingBricks();
         SaveGame();
     }
@@ -73,8 +64,7 @@ public class GameControllerJoin : BaseGameController<GameState>
             Runtime.Log.Warning($"The number-join record \"{gameObject.Name}\" holds no tile; a new game starts.");
             return false;
         }
-        for (var i = 0; i < values.Length; i++)
-            if (values[i] > 0) SpawnBrick(new GridCoord(i / bricksCount.y, i % bricksCount.y), values[i]);
+        PlaceSavedTiles(values, SpawnBrick);
         return true;
     }
 
@@ -82,7 +72,7 @@ public class GameControllerJoin : BaseGameController<GameState>
     {
         var values = FieldNumbers();
         gameState.SetField(values);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     /// <summary>A new number below the highest tile on the board as it stands now.</summary>
@@ -101,14 +91,7 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public NumberedBrick SpawnBrick(GridCoord coords, int number)
     {
-        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
-        var o = brick.gameObject;
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = GetBrickSize() * BoardLook.TileFill;
-        o.AnchoredPosition = GetBrickPosition(coords);
-        brick.Number = number;
-        brick.ColorIndex = GetColorIndex(number);
-        field[coords.x, coords.y] = brick;
+        var brick = SpawnTile(coords, number, GetColorIndex(number));
         brick.PointerClick += b => OnClick((NumberedBrick)b);
         return brick;
     }
@@ -124,11 +107,7 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public void OnClick(NumberedBrick brick)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(brick);
-            return;
-        }
+        if (TakenByBooster(brick)) return;
         if (isAnimating || !TryFindCell(brick, out var cell)) return;
         light?.Hide();
         if (!HasPartner(cell, brick.Number))
@@ -203,49 +182,13 @@ public class GameControllerJoin : BaseGameController<GameState>
             SaveGameState();
             isMerging = false;
         }
-        var same = SameAs(tapped.Number);
-        var paths = new List<BrickPath>(area.Count - 1);
-        for (var i = 1; i < area.Count; i++)
-        {
-            var from = area[i];
-            var path = WaveAlgorithm.GetPath(field, from, coords, GetAdjacentCoords, same);
-            if (path.Count > 0) path.RemoveAt(0);
-            paths.Add(new BrickPath(field[from.x, from.y]!, path));
-        }
-        for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+        var paths = TakeGroupPaths(coords, area, SameAs(tapped.Number));
         AnimateMerge(paths, () => OnJoined(tapped, () =>
         {
             isAnimating = false;
             isMerging = false;
             onComplete?.Invoke();
         }));
-    }
-
-    /// <summary>Moves the tiles farthest from the tapped cell first; all arrive together, then vanish.</summary>
-    public void AnimateMerge(List<BrickPath> brickPaths, Action? onComplete)
-    {
-        brickPaths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
-        var longest = brickPaths.Count == 0 ? 0 : brickPaths[0].path.Count;
-        if (longest == 0)
-        {
-            foreach (var p in brickPaths) p.brick.Destroy();
-            onComplete?.Invoke();
-            return;
-        }
-        var movers = 0;
-        while (movers < brickPaths.Count && brickPaths[movers].path.Count == longest) movers++;
-        // Counted before any move starts, so a move that ends at once cannot close the step early.
-        var remaining = movers;
-        for (var i = 0; i < movers; i++)
-        {
-            var p = brickPaths[i];
-            var target = GetBrickPosition(p.path[0]);
-            p.path.RemoveAt(0);
-            p.brick.DoLocalMove(target, () =>
-            {
-                if (--remaining == 0) AnimateMerge(brickPaths, onComplete);
-            });
-        }
     }
 
     private void OnJoined(NumberedBrick tapped, Action onFallen)
@@ -256,23 +199,11 @@ public class GameControllerJoin : BaseGameController<GameState>
         tapped.gameObject.SetAsLastSibling();
         tapped.DoMergingAnimation(() =>
         {
-            if (Runtime.Random.Range(0f, 1f) < coinProbability)
-            {
-                UserProgress.Current.Coins += 1;
-                SpawnCoinEffect(tapped.gameObject.WorldPosition);
-            }
+            if (CoinDrawn()) AwardCoin(tapped.gameObject.WorldPosition);
             Normalize(_ => onFallen());
         });
         gameState.Score += tapped.Number;
         ShowScoreGain(tapped.Number, tapped.gameObject.WorldPosition);
-    }
-
-    private void SpawnCoinEffect(Vector2 world)
-    {
-        if (!Runtime.Templates.Has("CoinVFX")) return;
-        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(fieldTransform.Parent ?? fieldTransform);
-        coin.SetWorldPosition(world);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
     }
 
     // ---- fall and refill ----
@@ -391,9 +322,7 @@ public class GameControllerJoin : BaseGameController<GameState>
                 if (At(c) is { } b && WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, SameAs(b.Number)).Count >= 2) return;
             }
         isAnimating = true;
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     // ---- boosters and revive ----
@@ -410,8 +339,7 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     public override void OnLastChanceCompleted()
     {
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         Settle();
     }
 

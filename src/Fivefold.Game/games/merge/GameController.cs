@@ -19,21 +19,9 @@ public class GameController : BaseGameController<GameState>
     public NumberedBrick[] nextBricks = Array.Empty<NumberedBrick>();
     public bool isAnimating;
 
-    public const float CoinEffectTime = 1.5f;
-
-    /// <summary>One tile on its way to the surviving tile of a group.</summary>
-    public sealed class BrickPath(NumberedBrick brick, List<GridCoord> path)
-    {
-        public readonly NumberedBrick brick = brick;
-        public readonly List<GridCoord> path = path;
-    }
-
     protected override void Start()
     {
-        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                SpawnEmptyBrick(new GridCoord(x, y));
+        LayEmptyBoard(SpawnEmptyBrick);
         AttachGameState();
         StartGame();
     }
@@ -50,8 +38,7 @@ public class GameController : BaseGameController<GameState>
             CheckGameOver();
             return;
         }
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         SpawnStartingBricks();
         SpawnNextBricks(null);
         SaveGame();
@@ -61,12 +48,7 @@ public class GameController : BaseGameController<GameState>
     {
         var values = gameState.GetField();
         if (gameState.IsGameOver || values is null || values.Length != bricksCount.x * bricksCount.y) return false;
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-            {
-                var v = values[x * bricksCount.y + y];
-                if (v > 0) SpawnBrick(new GridCoord(x, y), v);
-            }
+        PlaceSavedTiles(values, SpawnBrick);
         SpawnNextBricks(gameState.GetNextBricks());
         return true;
     }
@@ -78,15 +60,12 @@ public class GameController : BaseGameController<GameState>
         for (var i = 0; i < nextBricks.Length; i++) next[i] = nextBricks[i].Number;
         gameState.SetField(values);
         gameState.SetNextBricks(next);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     public void SpawnStartingBricks()
     {
-        var cells = new List<GridCoord>();
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                cells.Add(new GridCoord(x, y));
+        var cells = AllCells();
         for (var p = 1; p <= 5 && cells.Count > 0; p++)
         {
             var index = Runtime.Random.Range(0, cells.Count);
@@ -127,11 +106,7 @@ public class GameController : BaseGameController<GameState>
 
     public NumberedBrick SpawnBrick(GridCoord coords, int number)
     {
-        var brick = brickTemplate.Instantiate<NumberedBrick>(fieldTransform);
-        PlaceOnBoard(brick.gameObject, coords);
-        brick.Number = number;
-        brick.ColorIndex = GetColorIndex(number);
-        field[coords.x, coords.y] = brick;
+        var brick = SpawnTile(coords, number, GetColorIndex(number));
         brick.PointerClick += b => OnNumberedBrickClick((NumberedBrick)b);
         return brick;
     }
@@ -143,24 +118,9 @@ public class GameController : BaseGameController<GameState>
         marker.PointerClick += m => OnEmptyBrickClick(m, coords);
     }
 
-    /// <summary>The drawn size of a tile or an empty cell.</summary>
-    public virtual Vector2 CellDrawSize() => GetBrickSize();
-
-    /// <summary>Anchors a cell-sized object to the board's lower-left corner at a cell's position.</summary>
-    protected void PlaceOnBoard(GameObject o, GridCoord coords)
-    {
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = CellDrawSize() * BoardLook.TileFill;
-        o.AnchoredPosition = GetBrickPosition(coords);
-    }
-
     public void OnNumberedBrickClick(NumberedBrick brick)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(brick);
-            return;
-        }
+        if (TakenByBooster(brick)) return;
         if (isAnimating || ReferenceEquals(brick, currentBrick) && NumberedBrick.IsAlive(currentBrick)) return;
         if (NumberedBrick.IsAlive(currentBrick)) currentBrick!.DoStopBlinking();
         for (var x = 0; x < bricksCount.x; x++)
@@ -177,11 +137,7 @@ public class GameController : BaseGameController<GameState>
 
     public void OnEmptyBrickClick(Brick marker, GridCoord coords)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(marker);
-            return;
-        }
+        if (TakenByBooster(marker)) return;
         if (isAnimating || !NumberedBrick.IsAlive(currentBrick) || At(coords) is not null) return;
         var brick = currentBrick!;
         brick.DoStopBlinking();
@@ -274,16 +230,13 @@ public class GameController : BaseGameController<GameState>
             for (var y = 0; y < bricksCount.y; y++)
                 if (At(new GridCoord(x, y)) is null) return;
         isAnimating = true;
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     public override void OnLastChanceCompleted()
     {
         isAnimating = false;
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         SaveGame();
         // A revive that freed nothing must still end in a loss, not in a board that can neither move nor lose.
         CheckGameOver();
@@ -318,15 +271,7 @@ public class GameController : BaseGameController<GameState>
             var area = WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, Same);
             if (area.Count < bricksToMerge) continue;
             merged.AddRange(area);
-            var paths = new List<BrickPath>(area.Count - 1);
-            for (var i = 1; i < area.Count; i++)
-            {
-                var d = area[i];
-                var path = WaveAlgorithm.GetPath(field, d, c, GetAdjacentCoords, Same);
-                if (path.Count > 0) path.RemoveAt(0);
-                paths.Add(new BrickPath(field[d.x, d.y]!, path));
-            }
-            for (var i = 1; i < area.Count; i++) field[area[i].x, area[i].y] = null;
+            var paths = TakeGroupPaths(c, area, Same);
             AnimateMerge(paths, () => OnGroupMerged(survivor, n, merged, continuous, onComplete));
             return;
         }
@@ -343,11 +288,7 @@ public class GameController : BaseGameController<GameState>
         survivor.gameObject.DrawLast = true;
         survivor.DoMergingAnimation(() =>
         {
-            if (Runtime.Random.Range(0f, 1f) < coinProbability)
-            {
-                UserProgress.Current.Coins += 1;
-                SpawnCoinEffect(survivor.gameObject.WorldPosition);
-            }
+            if (CoinDrawn()) AwardCoin(survivor.gameObject.WorldPosition);
             Normalize(list =>
             {
                 merged.AddRange(list);
@@ -361,41 +302,6 @@ public class GameController : BaseGameController<GameState>
         });
         gameState.Score += survivor.Number;
         ShowScoreGain(survivor.Number, survivor.gameObject.WorldPosition);
-    }
-
-    protected virtual void SpawnCoinEffect(Vector2 world)
-    {
-        var parent = fieldTransform.Parent ?? fieldTransform;
-        if (!Runtime.Templates.Has("CoinVFX")) return;
-        var coin = Runtime.Templates.Get("CoinVFX").Instantiate(parent);
-        coin.SetWorldPosition(world);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
-    }
-
-    public void AnimateMerge(List<BrickPath> paths, Action? onComplete)
-    {
-        paths.Sort((a, b) => b.path.Count.CompareTo(a.path.Count));
-        var longest = paths.Count == 0 ? 0 : paths[0].path.Count;
-        if (longest == 0)
-        {
-            foreach (var p in paths) p.brick.Destroy();
-            onComplete?.Invoke();
-            return;
-        }
-        var slides = new List<(NumberedBrick Brick, Vector2 Target)>(paths.Count);
-        foreach (var p in paths)
-        {
-            if (p.path.Count != longest) break;
-            slides.Add((p.brick, GetBrickPosition(p.path[0])));
-            p.path.RemoveAt(0);
-        }
-        // Counted before any slide starts, so a slide that ends at once cannot close the step early.
-        var remaining = slides.Count;
-        foreach (var (brick, target) in slides)
-            brick.DoLocalMove(target, () =>
-            {
-                if (--remaining == 0) AnimateMerge(paths, onComplete);
-            });
     }
 
     public virtual void Normalize(Action<List<GridCoord>> onComplete) => onComplete(new List<GridCoord>());

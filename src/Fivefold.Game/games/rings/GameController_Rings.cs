@@ -35,9 +35,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     public const float LineShowDelay = 0.15f;
     public const float LineHoldTime = 0.65f;
     public const float LineEffectTime = 1f;
-    public const float CoinEffectTime = 1.5f;
     public const string LineVfx = "LineVFX";
-    public const string CoinVfx = "CoinVFX";
 
     private static readonly int[] EmptyPiece = { RingsController.emptyColor, RingsController.emptyColor, RingsController.emptyColor };
     private static readonly int[] FullBoardPattern = { RingsController.emptyColor, RingsController.emptyColor, 1 };
@@ -48,10 +46,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     {
         rings = new RingsController[bricksCount.x, bricksCount.y];
         // The frame's tile board stays empty; sized so its searches and boosters stay on the board.
-        field = new NumberedBrick?[bricksCount.x, bricksCount.y];
-        for (var x = 0; x < bricksCount.x; x++)
-            for (var y = 0; y < bricksCount.y; y++)
-                SpawnEmptyBrick(new GridCoord(x, y));
+        LayEmptyBoard(SpawnEmptyBrick);
         AttachGameState();
         // Set before the deal too, so a new game's colours come from the level in force.
         SetScoresForUpgrade(CurrentLevel);
@@ -75,8 +70,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
             for (var y = 0; y < bricksCount.y; y++)
                 SpawnRingBrick(new GridCoord(x, y));
         if (LoadGame()) return;
-        gameState.Score = 0;
-        gameState.IsGameOver = false;
+        BeginNewRecord();
         OnScoreUpdate();
         SpawnNextRing(false);
         SaveGame();
@@ -107,7 +101,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
         var saved = gameState.GetRings();
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
-                rings[x, y].Merge(saved[x * bricksCount.y + y].GetState());
+                rings[x, y].Merge(saved[SavedIndex(x, y)].GetState());
         // A count above the colours the game has would read past its weights.
         currentColorsCount = Math.Min(gameState.Colors, colorsCount);
         GetProbabilities();
@@ -136,11 +130,11 @@ public class GameController_Rings : BaseGameController<GameStateRings>
         var states = new RingState[bricksCount.x * bricksCount.y];
         for (var x = 0; x < bricksCount.x; x++)
             for (var y = 0; y < bricksCount.y; y++)
-                states[x * bricksCount.y + y] = new RingState(rings[x, y].ringStates);
+                states[SavedIndex(x, y)] = new RingState(rings[x, y].ringStates);
         gameState.SetRings(states);
         gameState.Colors = currentColorsCount;
         if (IsOnOffer(nextRing)) gameState.SetNextRings(nextRing!.RingStates);
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
+        StoreRecord();
     }
 
     private static bool IsOnOffer(NextRingController? piece) => piece is not null && GameObject.IsAlive(piece.gameObject);
@@ -198,7 +192,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
         o.AnchorMin = o.AnchorMax = new Vector2(0.5f, 0.5f);
         o.AnchoredPosition = Vector2.Zero;
         // The piece is drawn at the board's cell size, so it matches the cells it is dragged over.
-        o.SizeDelta = CellDrawSize();
+        o.SizeDelta = TileDrawSize();
         piece.Init(brickTemplate);
         piece.PointerDown += OnRingPointerDown;
         piece.PointerUp += RingOnPointerUp;
@@ -209,11 +203,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
 
     private void OnRingPointerDown(NextRingController piece)
     {
-        if (isBoosterSelected)
-        {
-            OnHighlightedTargetClick(piece);
-            return;
-        }
+        if (TakenByBooster(piece)) return;
         HighlightField(piece, true);
     }
 
@@ -248,16 +238,6 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     }
 
     // ---- the board ----
-
-    /// <summary>The drawn size of a cell, its plate and the piece.</summary>
-    public Vector2 CellDrawSize() => GetBrickSize() * BoardLook.TileFill;
-
-    private void PlaceOnBoard(GameObject o, GridCoord coords)
-    {
-        o.AnchorMin = o.AnchorMax = Vector2.Zero;
-        o.SizeDelta = CellDrawSize();
-        o.AnchoredPosition = GetBrickPosition(coords);
-    }
 
     public void SpawnEmptyBrick(GridCoord coords) => PlaceOnBoard(emptyBrickTemplate.Instantiate(fieldTransform), coords);
 
@@ -440,22 +420,15 @@ public class GameController_Rings : BaseGameController<GameStateRings>
 
     public void GetCoins()
     {
-        if (Runtime.Random.Range(0f, 1f) >= coinProbability) return;
-        if (currentRing is null || !GameObject.IsAlive(currentRing.gameObject)) return;
-        UserProgress.Current.Coins += 1;
-        if (!Runtime.Templates.Has(CoinVfx)) return;
-        var coin = Runtime.Templates.Get(CoinVfx).Instantiate(fieldTransform.Parent ?? fieldTransform);
-        coin.SetWorldPosition(currentRing.Position);
-        MoveHelper.DelayedCall(coin, CoinEffectTime, coin.Destroy);
+        if (!CoinDrawn() || currentRing is null || !GameObject.IsAlive(currentRing.gameObject)) return;
+        AwardCoin(currentRing.Position);
     }
 
     public void CheckGameOver()
     {
         foreach (var cell in rings)
             if (!cell.IsFull) return;
-        gameState.IsGameOver = true;
-        UserProgress.Current.SaveGameState(StoreKeys.PPK_GAME_STATE);
-        OnGameOver();
+        DeclareGameOver();
     }
 
     // ---- the frame's hooks ----
@@ -505,8 +478,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
     /// <summary>Play goes on with the piece on offer; a board the revive left full is lost again at once.</summary>
     public override void OnLastChanceCompleted()
     {
-        gameState.IsGameOver = false;
-        gameState.ClearSave();
+        ReopenAfterRevive();
         SaveGame();
         CheckGameOver();
     }
