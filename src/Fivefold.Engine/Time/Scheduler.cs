@@ -3,9 +3,6 @@ using Fivefold.Engine.Core;
 
 namespace Fivefold.Engine.Time;
 
-/// <summary>A per-frame step: returns true once it is done.</summary>
-public delegate bool FrameStep(float deltaTime);
-
 public sealed class Scheduler
 {
     private struct Delayed
