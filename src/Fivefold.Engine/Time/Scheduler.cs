@@ -35,7 +35,6 @@ public sealed class Scheduler
 
     public Scheduler(Clock clock) => this.clock = clock;
 
-    public int PendingDelayedCount => delayed.Count;
     public int RunningStepCount => steps.Count;
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds; first checked next frame.</summary>
