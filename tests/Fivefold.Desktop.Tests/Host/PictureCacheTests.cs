@@ -5,6 +5,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.scene;
+using Fivefold.TestSupport;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Tests.Host;
@@ -64,7 +65,7 @@ public sealed unsafe class PictureCacheTests
     private static void Act(Runtime runtime, int frame, ref int pickedAt)
     {
         var root = runtime.Scene.Root;
-        if (root.Find("GotIt") is { } gotIt && gotIt.ActiveInHierarchy && frame % 30 == 29) Tap(runtime, Centre(gotIt));
+        if (root.Find("GotIt") is { } gotIt && gotIt.ActiveInHierarchy && frame % 30 == 29) Tap(runtime, Frames.Centre(gotIt));
         var board = root.GetBehaviourInChildren<GameController>();
         if (board is null || frame < 60) return;
         if (pickedAt < 0 && frame % 10 == 0)
@@ -86,12 +87,6 @@ public sealed unsafe class PictureCacheTests
 
     private static Vector2 Cell(GameController board, int x, int y) =>
         board.fieldTransform.WorldCorners().Min + new Vector2((x + 0.5f) * board.GetWorldBrickSize().X, (y + 0.5f) * board.GetWorldBrickSize().Y);
-
-    private static Vector2 Centre(GameObject o)
-    {
-        var (min, max) = o.WorldCorners();
-        return (min + max) / 2;
-    }
 
     private static void Tap(Runtime runtime, Vector2 world)
     {

@@ -8,7 +8,7 @@ using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Ads;
 

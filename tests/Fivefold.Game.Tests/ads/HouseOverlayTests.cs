@@ -6,7 +6,7 @@ using Fivefold.Game.data;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Ads;
 

@@ -1,8 +1,8 @@
 // The price buttons' wait for a rewarded advertisement: what it says, and that the offer comes back once a retry loads one.
 using Fivefold.Game.ads;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
 
 namespace Fivefold.Game.Tests.Ads;

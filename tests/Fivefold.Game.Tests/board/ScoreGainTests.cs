@@ -4,7 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.Tests.Games.Join;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
 using Rings = Fivefold.Game.Tests.Games.Rings.RingsFixture;
 

@@ -4,8 +4,8 @@ using Fivefold.Engine.Input;
 using Fivefold.Game.boosters;
 using Fivefold.Game.Tests.Comforts;
 using Fivefold.Game.Tests.Games.Join;
-using Fivefold.Game.Tests.Harness;
 using Blocks = Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Boosters;
 

@@ -4,7 +4,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Boosters;
 

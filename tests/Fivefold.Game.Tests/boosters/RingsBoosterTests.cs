@@ -5,7 +5,7 @@ using Fivefold.Game.boosters;
 using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
 
 namespace Fivefold.Game.Tests.Boosters;

@@ -5,7 +5,7 @@ using Fivefold.Game.board;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Comforts;
 

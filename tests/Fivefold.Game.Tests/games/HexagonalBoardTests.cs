@@ -2,7 +2,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Game.games.merge;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Games;
 

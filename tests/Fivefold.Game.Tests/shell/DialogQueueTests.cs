@@ -9,8 +9,8 @@ using Fivefold.Game.services;
 using Fivefold.Game.shell;
 using Fivefold.Game.stats;
 using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

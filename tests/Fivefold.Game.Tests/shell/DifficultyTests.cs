@@ -3,8 +3,8 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

@@ -1,5 +1,6 @@
 // The options panel opens from its corner button and closes from its backdrop.
-using Fivefold.Game.Tests.Harness;
+
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

@@ -1,5 +1,6 @@
 // A still screen costs no frames; a pulse alone is paced; a panel that pauses the game stops its blink's frames.
-using Fivefold.Game.Tests.Harness;
+
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

@@ -7,7 +7,7 @@ using Fivefold.Game.progress;
 using Fivefold.Game.Tests.Games.Blocks;
 using Fivefold.Game.Tests.Games.Join;
 using Fivefold.Game.Tests.Games.Rings;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

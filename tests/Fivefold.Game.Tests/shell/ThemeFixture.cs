@@ -5,7 +5,7 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

@@ -7,8 +7,8 @@ using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Shell;
 

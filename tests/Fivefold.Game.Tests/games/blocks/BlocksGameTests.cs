@@ -5,7 +5,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
 
 namespace Fivefold.Game.Tests.Games.Blocks;

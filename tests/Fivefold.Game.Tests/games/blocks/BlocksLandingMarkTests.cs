@@ -5,7 +5,7 @@ using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
 
 namespace Fivefold.Game.Tests.Games.Blocks;

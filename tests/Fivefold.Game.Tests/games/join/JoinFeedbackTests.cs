@@ -1,7 +1,7 @@
 // Before a tap the group under the pointer or the cursor is lit; a tap on a lone tile is refused with a shake.
 using Fivefold.Engine.Core;
 using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Games.Join;
 

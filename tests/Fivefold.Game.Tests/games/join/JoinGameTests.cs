@@ -3,7 +3,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.Games.Join;
 

@@ -4,7 +4,7 @@ using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.look;
 using Fivefold.Game.scene;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
 
 namespace Fivefold.Game.Tests.Games.Rings;

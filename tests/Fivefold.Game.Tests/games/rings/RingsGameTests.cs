@@ -2,7 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
 
 namespace Fivefold.Game.Tests.Games.Rings;
