@@ -2,7 +2,7 @@
 using Fivefold.Engine.Platform;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public static class AdsFixtures
 {

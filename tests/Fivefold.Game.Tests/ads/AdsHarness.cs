@@ -10,7 +10,7 @@ using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public sealed class AdsHarness
 {

@@ -8,7 +8,7 @@ using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class HouseOverlayTests
 {

@@ -3,9 +3,9 @@ using Fivefold.Game.ads;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
 using Fivefold.TestSupport;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class PriceLoadingStateTests
 {

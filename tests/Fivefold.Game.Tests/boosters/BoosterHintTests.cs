@@ -2,12 +2,12 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Game.boosters;
-using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Games.Join;
-using Blocks = Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using Fivefold.Game.Tests.comforts;
+using Fivefold.Game.Tests.games.join;
+using Blocks = Fivefold.Game.Tests.games.blocks.BlocksFixture;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class BoosterHintTests
 {

@@ -6,7 +6,7 @@ using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class BoosterTests
 {

@@ -6,9 +6,9 @@ using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
-using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
+using static Fivefold.Game.Tests.games.rings.RingsFixture;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class RingsBoosterTests
 {

@@ -3,7 +3,7 @@ using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class ConfirmationTests
 {

@@ -6,7 +6,7 @@ using Fivefold.Game.shell;
 using Fivefold.Game.stats;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class HelpCardTests
 {

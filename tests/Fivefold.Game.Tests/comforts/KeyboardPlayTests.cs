@@ -7,7 +7,7 @@ using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class KeyboardPlayTests
 {

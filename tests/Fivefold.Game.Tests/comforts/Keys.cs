@@ -5,7 +5,7 @@ using Fivefold.Engine.Input;
 using Fivefold.Game.shell;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 internal static class Keys
 {

@@ -4,7 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Game.games.merge;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games;
+namespace Fivefold.Game.Tests.games;
 
 public class HexagonalBoardTests
 {

@@ -5,7 +5,7 @@ using Fivefold.Game.games.merge;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games;
+namespace Fivefold.Game.Tests.games;
 
 public class MergeGameTests
 {

@@ -6,7 +6,7 @@ using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class AboutCardTests
 {

@@ -4,7 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class BoosterBarTests
 {

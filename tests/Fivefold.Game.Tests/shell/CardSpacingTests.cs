@@ -3,7 +3,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public sealed class CardSpacingTests
 {

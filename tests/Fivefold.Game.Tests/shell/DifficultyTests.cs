@@ -6,7 +6,7 @@ using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class DifficultyTests
 {

@@ -3,7 +3,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class GameSelectorTests
 {

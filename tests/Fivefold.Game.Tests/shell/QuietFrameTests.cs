@@ -2,7 +2,7 @@
 
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class QuietFrameTests
 {

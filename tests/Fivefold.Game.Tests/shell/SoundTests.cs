@@ -4,7 +4,7 @@ using Fivefold.Game.data;
 using Fivefold.Game.look;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class SoundTests
 {

@@ -8,7 +8,7 @@ using Fivefold.Game.look;
 using Fivefold.Game.scene;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class ThemeDataTests
 {

@@ -7,7 +7,7 @@ using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public sealed class RecordingAchievements : IAchievements
 {

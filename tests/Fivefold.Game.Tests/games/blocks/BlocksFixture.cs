@@ -7,7 +7,7 @@ using Fivefold.Game.games.blocks;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Blocks;
+namespace Fivefold.Game.Tests.games.blocks;
 
 public static class BlocksFixture
 {

@@ -6,9 +6,9 @@ using Fivefold.Game.data;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
-using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using static Fivefold.Game.Tests.games.blocks.BlocksFixture;
 
-namespace Fivefold.Game.Tests.Games.Blocks;
+namespace Fivefold.Game.Tests.games.blocks;
 
 public class BlocksGameTests
 {

@@ -8,7 +8,7 @@ using Fivefold.Game.games.join;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Join;
+namespace Fivefold.Game.Tests.games.join;
 
 public static class JoinFixture
 {

@@ -5,7 +5,7 @@ using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Join;
+namespace Fivefold.Game.Tests.games.join;
 
 public class JoinGameTests
 {

@@ -5,9 +5,9 @@ using Fivefold.Game.games.rings;
 using Fivefold.Game.look;
 using Fivefold.Game.scene;
 using Fivefold.TestSupport;
-using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
+using static Fivefold.Game.Tests.games.rings.RingsFixture;
 
-namespace Fivefold.Game.Tests.Games.Rings;
+namespace Fivefold.Game.Tests.games.rings;
 
 public class RingCellTests
 {

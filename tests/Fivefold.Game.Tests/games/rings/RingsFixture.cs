@@ -9,7 +9,7 @@ using Fivefold.Game.progress;
 using Fivefold.Game.shell;
 using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Rings;
+namespace Fivefold.Game.Tests.games.rings;
 
 public static class RingsFixture
 {
