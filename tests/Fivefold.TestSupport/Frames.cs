@@ -1,6 +1,7 @@
 // Stepping a runtime frame by frame and tapping its objects, as the tests of every project do.
 using System.Numerics;
 using Fivefold.Engine.Core;
+using Fivefold.Game.board;
 
 namespace Fivefold.TestSupport;
 
@@ -20,6 +21,14 @@ public static class Frames
     {
         var (min, max) = o.WorldCorners();
         return (min + max) / 2;
+    }
+
+    /// <summary>The centre of cell (<paramref name="x"/>, <paramref name="y"/>) of a square board, in world units.</summary>
+    public static Vector2 Cell(BaseGameController board, int x, int y)
+    {
+        var p = board.fieldTransform.WorldCorners().Min;
+        var s = board.GetWorldBrickSize();
+        return p + new Vector2((x + 0.5f) * s.X, (y + 0.5f) * s.Y);
     }
 
     /// <summary>A tap at <paramref name="world"/> in a frame of its own.</summary>

@@ -1,5 +1,4 @@
 // Headless harness: the real scene with an in-memory store, a seeded random source and a stepped clock.
-using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
@@ -108,12 +107,7 @@ public sealed class GameHarness
 
     public void Tap(GameObject target) => Frames.Tap(Runtime, target);
 
-    public void TapCell(BaseGameController board, int x, int y)
-    {
-        var p = board.fieldTransform.WorldCorners().Min;
-        var s = board.GetWorldBrickSize();
-        Frames.Tap(Runtime, p + new Vector2((x + 0.5f) * s.X, (y + 0.5f) * s.Y));
-    }
+    public void TapCell(BaseGameController board, int x, int y) => Frames.Tap(Runtime, Frames.Cell(board, x, y));
 
     /// <summary>The numbers on the board, [x, y], 0 for empty.</summary>
     public static int[,] Numbers(BaseGameController board)

@@ -74,7 +74,7 @@ public sealed unsafe class PictureCacheTests
                 for (var y = 0; y < board.field.GetLength(1) && pickedAt < 0; y++)
                     if (board.At(new GridCoord(x, y)) is not null)
                     {
-                        Tap(runtime, Cell(board, x, y));
+                        Tap(runtime, Frames.Cell(board, x, y));
                         if (board.currentBrick is not null) pickedAt = frame;
                     }
             return;
@@ -82,11 +82,8 @@ public sealed unsafe class PictureCacheTests
         if (pickedAt >= 0 && frame == pickedAt + 90 && board.currentBrick is not null)
             for (var x = 0; x < board.field.GetLength(0); x++)
                 for (var y = 0; y < board.field.GetLength(1); y++)
-                    if (board.At(new GridCoord(x, y)) is null && board.currentBrick is not null) Tap(runtime, Cell(board, x, y));
+                    if (board.At(new GridCoord(x, y)) is null && board.currentBrick is not null) Tap(runtime, Frames.Cell(board, x, y));
     }
-
-    private static Vector2 Cell(GameController board, int x, int y) =>
-        board.fieldTransform.WorldCorners().Min + new Vector2((x + 0.5f) * board.GetWorldBrickSize().X, (y + 0.5f) * board.GetWorldBrickSize().Y);
 
     private static void Tap(Runtime runtime, Vector2 world)
     {

@@ -4,8 +4,8 @@ using Fivefold.Engine.Input;
 using Fivefold.Game.boosters;
 using Fivefold.Game.Tests.comforts;
 using Fivefold.Game.Tests.games.join;
-using Blocks = Fivefold.Game.Tests.games.blocks.BlocksFixture;
 using Fivefold.TestSupport;
+using Blocks = Fivefold.Game.Tests.games.blocks.BlocksFixture;
 
 namespace Fivefold.Game.Tests.boosters;
 

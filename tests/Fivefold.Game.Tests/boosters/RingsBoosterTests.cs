@@ -37,13 +37,6 @@ public class RingsBoosterTests
     /// <summary>Rings in every cell but (2, 1), no line of one colour, no cell of one colour; top row first.</summary>
     private static readonly string[] Board = { "01. 2.. .1.", "0.2 12. ...", "1.. .0. 2.." };
 
-    private sealed class RecordingAchievements : IAchievements
-    {
-        public readonly List<string> Unlocked = new();
-        public void UnlockAchievement(string achievement) => Unlocked.Add(achievement);
-        public void PostScore(string leaderboard, int score) { }
-    }
-
     private sealed record Game(GameHarness H, GameController_Rings G, RecordingAchievements Achievements);
 
     private static Game Start(string[] rows, string next, int seed = 1)

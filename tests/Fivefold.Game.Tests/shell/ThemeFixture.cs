@@ -1,4 +1,4 @@
-// Two small merge games with small theme collections of their own, and an achievement front that records.
+// Two small merge games with small theme collections of their own.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
@@ -8,13 +8,6 @@ using Fivefold.Game.shell;
 using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.shell;
-
-public sealed class RecordingAchievements : IAchievements
-{
-    public List<string> Unlocked { get; } = new();
-    public void UnlockAchievement(string achievement) => Unlocked.Add(achievement);
-    public void PostScore(string leaderboard, int score) { }
-}
 
 public static class ThemeFixture
 {
