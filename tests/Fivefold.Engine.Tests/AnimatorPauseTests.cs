@@ -1,5 +1,6 @@
 // Clips while game time stands still: a frozen clip must not count as motion, or the host never sleeps.
 using Fivefold.Engine.Anim;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Engine.Tests;
 

@@ -3,6 +3,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Render;
 using Fivefold.Engine.Visual;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Engine.Tests;
 

@@ -1,5 +1,6 @@
 // Wake, enable, start, update, disable, destroy: in the order and frames the games rely on.
 using Fivefold.Engine.Core;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Engine.Tests;
 

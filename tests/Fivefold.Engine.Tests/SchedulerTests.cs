@@ -1,5 +1,6 @@
 // Delayed calls and steps: when they run, and that they never run after their owner is gone.
 using Fivefold.Engine.Core;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Engine.Tests;
 

@@ -1,5 +1,6 @@
 // A behaviour's subscriptions end with it: after a disable or a destroy a raised event reaches nothing.
 using Fivefold.Engine.Core;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Engine.Tests;
 

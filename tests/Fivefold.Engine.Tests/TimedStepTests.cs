@@ -1,5 +1,6 @@
 // The timed step: its first share comes in the frame it starts, the last is exactly 1, and it ends once.
 using Fivefold.Engine.Anim;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Engine.Tests;
 

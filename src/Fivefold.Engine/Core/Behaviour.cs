@@ -73,9 +73,3 @@ public abstract class Behaviour
     /// <summary>Destroys the object this behaviour sits on.</summary>
     public void DestroySelf() => gameObject.Destroy();
 }
-
-/// <summary>A behaviour that wants a call every frame.</summary>
-public interface IUpdatable
-{
-    void Update();
-}

@@ -92,13 +92,6 @@ public sealed class GameObject
         Parent.children.Add(this);
     }
 
-    public void SetAsFirstSibling()
-    {
-        if (Parent is null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(0, this);
-    }
-
     public T AddBehaviour<T>(T behaviour) where T : Behaviour
     {
         behaviour.gameObject = this;
@@ -106,8 +99,6 @@ public sealed class GameObject
         Scene.OnBehaviourAdded(behaviour);
         return behaviour;
     }
-
-    public T AddBehaviour<T>() where T : Behaviour, new() => AddBehaviour(new T());
 
     public T? GetBehaviour<T>() where T : class
     {
@@ -191,13 +182,6 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>Sets the size along one axis whatever the anchors stretch.</summary>
-    public void SetSize(Vector2 size)
-    {
-        var parentSize = Parent?.RectSize ?? Scene.DesignSize;
-        SizeDelta = size - parentSize * (AnchorMax - AnchorMin);
-    }
-
     /// <summary>Stretches the rectangle over its parent, with an optional inset.</summary>
     public void Stretch(float inset = 0)
     {
@@ -267,14 +251,6 @@ public sealed class GameObject
     {
         Matrix3x2.Invert(WorldMatrix(), out var inv);
         return Vector2.Transform(world, inv);
-    }
-
-    public bool ContainsWorldPoint(Vector2 world)
-    {
-        var local = WorldToLocal(world);
-        var size = RectSize;
-        var min = -Pivot * size;
-        return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;
     }
 
     public override string ToString() => Name;

@@ -215,10 +215,18 @@ public sealed class Runtime
     }
 
     /// <summary>Something moves: a step, a clip, a start still to run. Ambient loops and a paused clock's motion do not count.</summary>
-    public bool IsAnimating => Scheduler.HasRunningSteps || Scene.HasPlayingAnimators || Scene.HasPendingStarts || reloadRequested;
+    public bool IsAnimating => Motion().Moving;
 
     /// <summary>Only an ambient loop moves (a pulse, a blink, a countdown bar): the host paces these frames.</summary>
-    public bool HasAmbientMotion => Scheduler.HasAmbientSteps || Scene.HasAmbientAnimators;
+    public bool HasAmbientMotion => Motion().Ambient;
+
+    /// <summary>Both of the above from one pass over the steps and one over the clips.</summary>
+    public (bool Moving, bool Ambient) Motion()
+    {
+        var (running, ambientStep) = Scheduler.StepMotion();
+        var (playing, ambientClip) = Scene.AnimatorMotion();
+        return (running || playing || Scene.HasPendingStarts || reloadRequested, ambientStep || ambientClip);
+    }
 
     /// <summary>
     /// A frame must run now: something moves, or the last frame changed what updates poll (input, a delayed call, a
@@ -260,15 +268,4 @@ public sealed class Runtime
     {
         if (!HasAmbientMotion) followUp = true;
     }
-}
-
-public sealed class RuntimeOptions
-{
-    public Vector2 DesignSize = new(1080, 1920);
-    public IPreferenceStore Store = new MemoryPreferenceStore();
-    public ILogger Log = new MemoryLogger();
-    public IRandomSource Random = new SeededRandom(1);
-    public IAudio Audio = new SilentAudio();
-    public IResources Resources = new MemoryResources();
-    public IShell Shell = new NullShell();
 }

@@ -46,21 +46,23 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Some clip is moving. Clips on game time stand still while game time does (a locked or paused game), and
-    /// counting them would keep the host drawing every frame for a picture that never changes.
+    /// Whether some clip is moving, and whether an ambient clip (a pulse that plays until stopped) is, from one pass.
+    /// Clips on game time stand still while game time does (a locked or paused game), and counting them would keep
+    /// the host drawing every frame for a picture that never changes.
     /// </summary>
-    public bool HasPlayingAnimators => AnyAnimator(ambient: false);
-
-    /// <summary>An ambient clip (a pulse that plays until stopped) is moving.</summary>
-    public bool HasAmbientAnimators => AnyAnimator(ambient: true);
-
-    private bool AnyAnimator(bool ambient)
+    public (bool Playing, bool Ambient) AnimatorMotion()
     {
-        if (playingAnimators.Count == 0) return false;
+        if (playingAnimators.Count == 0) return (false, false);
         var running = Runtime.Clock.TimeScale > 0;
+        bool playing = false, ambient = false;
         foreach (var a in playingAnimators)
-            if (a.IsPlayingAmbient == ambient && (running || a.Unscaled)) return true;
-        return false;
+        {
+            if (!running && !a.Unscaled) continue;
+            if (a.IsPlayingAmbient) ambient = true;
+            else playing = true;
+            if (playing && ambient) break;
+        }
+        return (playing, ambient);
     }
     internal void AnimatorStarted(Animator a) => playingAnimators.Add(a);
     internal void AnimatorStopped(Animator a) => playingAnimators.Remove(a);

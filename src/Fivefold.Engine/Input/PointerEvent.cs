@@ -13,8 +13,3 @@ public sealed class PointerEvent
     /// <summary>Position in window pixels, for thresholds measured on the screen.</summary>
     public Vector2 ScreenPosition { get; internal set; }
 }
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IDragHandler { void OnDrag(PointerEvent e); }

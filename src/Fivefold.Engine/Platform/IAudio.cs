@@ -6,11 +6,3 @@ public interface IAudio
     void Play(string clip, float pitch);
     void SetMuted(bool muted, float transitionSeconds);
 }
-
-public sealed class SilentAudio : IAudio
-{
-    public List<(string Clip, float Pitch)> Played { get; } = new();
-    public bool Muted { get; private set; }
-    public void Play(string clip, float pitch) => Played.Add((clip, pitch));
-    public void SetMuted(bool muted, float transitionSeconds) => Muted = muted;
-}

@@ -9,12 +9,3 @@ public interface IShell
     /// <summary>The safe area of the screen; null when the whole screen is safe (a desktop window).</summary>
     ScreenSafeArea? SafeArea => null;
 }
-
-public sealed class NullShell : IShell
-{
-    public bool QuitRequested { get; private set; }
-    public List<string> OpenedUrls { get; } = new();
-    public void Quit() => QuitRequested = true;
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
-    public ScreenSafeArea? SafeArea { get; set; }
-}

@@ -3,9 +3,6 @@ using Fivefold.Engine.Core;
 
 namespace Fivefold.Engine.Time;
 
-/// <summary>A per-frame step: returns true once it is done.</summary>
-public delegate bool FrameStep(float deltaTime);
-
 public sealed class Scheduler
 {
     private struct Delayed
@@ -38,7 +35,6 @@ public sealed class Scheduler
 
     public Scheduler(Clock clock) => this.clock = clock;
 
-    public int PendingDelayedCount => delayed.Count;
     public int RunningStepCount => steps.Count;
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds; first checked next frame.</summary>
@@ -129,23 +125,24 @@ public sealed class Scheduler
         dueNow.Clear();
     }
 
-    /// <summary>A step that is not ambient runs on a clock that moves: something moves and a frame must be drawn.</summary>
-    public bool HasRunningSteps => AnyStep(ambient: false);
-
-    /// <summary>An ambient step runs on a clock that moves.</summary>
-    public bool HasAmbientSteps => AnyStep(ambient: true);
-
-    // A step on game time stands still while game time does (a panel pauses the game): its frames would all look alike.
-    private bool AnyStep(bool ambient)
+    /// <summary>
+    /// Whether a step that is not ambient runs on a clock that moves (something moves and a frame must be drawn), and
+    /// whether an ambient one does, from one pass.
+    /// </summary>
+    public (bool Running, bool Ambient) StepMotion()
     {
+        // A step on game time stands still while game time does (a panel pauses the game): its frames would all look alike.
         var paused = clock.TimeScale <= 0;
-        for (var i = 0; i < steps.Count; i++)
+        bool running = false, ambient = false;
+        for (var i = 0; i < steps.Count && !(running && ambient); i++)
         {
             var s = steps[i];
-            if (s.Ambient == ambient && (s.Unscaled || !paused) && GameObject.IsAlive(s.Owner) && !cancelled.Contains(s.Id))
-                return true;
+            if ((s.Ambient ? ambient : running) || (!s.Unscaled && paused) || !GameObject.IsAlive(s.Owner) || cancelled.Contains(s.Id))
+                continue;
+            if (s.Ambient) ambient = true;
+            else running = true;
         }
-        return false;
+        return (running, ambient);
     }
 
     /// <summary>Seconds of real time until the next delayed call is due, or null when none can come.</summary>

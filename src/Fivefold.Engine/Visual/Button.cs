@@ -8,7 +8,6 @@ public sealed class Button : Behaviour, IPointerClickHandler
 {
     private bool interactable = true;
     public event Action? Click;
-    public Rgba NormalColor = Rgba.White;
     public float DisabledAlpha = 0.45f;
 
     public bool Interactable

@@ -3,9 +3,6 @@ using Fivefold.Engine.Core;
 
 namespace Fivefold.Engine.Visual;
 
-/// <summary>None draws only the image's icon.</summary>
-public enum ShapeKind { Rect, RoundedRect, Circle, Hexagon, Ring, None }
-
 public sealed class Image : Behaviour
 {
     public Rgba Color = Rgba.White;

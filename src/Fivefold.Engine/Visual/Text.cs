@@ -3,8 +3,6 @@ using Fivefold.Engine.Core;
 
 namespace Fivefold.Engine.Visual;
 
-public enum TextAlign { Center, Left, Right }
-
 public sealed class Text : Behaviour
 {
     private string value = "";

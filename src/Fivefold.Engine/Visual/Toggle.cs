@@ -21,9 +21,6 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
         }
     }
 
-    /// <summary>Sets the state without telling the listeners.</summary>
-    public void SetIsOnWithoutNotify(bool value) => isOn = value;
-
     public void OnPointerClick(PointerEvent e)
     {
         if (Interactable) IsOn = !IsOn;

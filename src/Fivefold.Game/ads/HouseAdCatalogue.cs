@@ -1,6 +1,5 @@
 // The house creatives, read once per process from the "HouseAds" resource and matched to the game presets.
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
@@ -63,7 +62,3 @@ public sealed class HouseAdCatalogue
         return c;
     }
 }
-
-[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(HouseAdList))]
-internal sealed partial class HouseAdsJson : JsonSerializerContext;

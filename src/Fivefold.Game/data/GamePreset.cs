@@ -1,6 +1,4 @@
 // A game of the carousel as design data: its id, rules, board size and look.
-using System.Text.Json.Serialization;
-
 namespace Fivefold.Game.data;
 
 public sealed class GamePreset
@@ -41,13 +39,3 @@ public sealed class GamePreset
     /// <summary>Weight of each colour in the piece generator; one per colour at least.</summary>
     public float[] colorsProbabilities { get; set; } = [];
 }
-
-public sealed class GamePresetList
-{
-    public List<GamePreset> games { get; set; } = new();
-}
-
-[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
-    UseStringEnumConverter = true)]
-[JsonSerializable(typeof(GamePresetList))]
-internal sealed partial class PresetJson : JsonSerializerContext;

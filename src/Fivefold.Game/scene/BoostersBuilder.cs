@@ -138,11 +138,3 @@ public static class BoostersBuilder
         return panel;
     }
 }
-
-/// <summary>Shows another object while this one is shown.</summary>
-public sealed class ShowWith : Behaviour
-{
-    public GameObject other = null!;
-    protected override void OnEnable() => other.SetActive(true);
-    protected override void OnDisable() => other.SetActive(false);
-}

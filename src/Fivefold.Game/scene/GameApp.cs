@@ -22,16 +22,3 @@ public static class GameApp
         return runtime;
     }
 }
-
-/// <summary>The platform's online clients: game services, review, consent and the two advertising networks.</summary>
-public sealed class PlatformClients
-{
-    public services.IGameServicesClient? GameServices { get; init; }
-    public services.IReviewClient? Review { get; init; }
-    public services.IConsentClient? Consent { get; init; }
-    public ads.AdNetworks? Ads { get; init; }
-    /// <summary>Where the statistics are kept; in memory when none is given.</summary>
-    public stats.IStatisticsFile? Statistics { get; init; }
-    /// <summary>The texts of the language the run starts in; English when none is given.</summary>
-    public lang.TextCatalogue? Texts { get; init; }
-}

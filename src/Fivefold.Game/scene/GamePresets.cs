@@ -5,8 +5,6 @@ using Fivefold.Game.data;
 
 namespace Fivefold.Game.scene;
 
-public sealed class PresetLoadException(string message) : Exception(message);
-
 public static class GamePresets
 {
     public const string ResourceName = "GamePresets";

@@ -63,6 +63,3 @@ public static class Ui
         return new CardParts(panelRoot, content, dim, dimButton, card);
     }
 }
-
-/// <summary>The pieces of a card panel: its root, the content shown and hidden, the backdrop and the card.</summary>
-public sealed record CardParts(GameObject Root, GameObject Content, GameObject Dim, Button DimButton, GameObject Card);

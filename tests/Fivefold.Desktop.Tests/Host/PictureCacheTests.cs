@@ -6,6 +6,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.scene;
+using Fivefold.TestSupport;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Tests.Host;
@@ -65,7 +66,7 @@ public sealed unsafe class PictureCacheTests
     private static void Act(Runtime runtime, int frame, ref int pickedAt)
     {
         var root = runtime.Scene.Root;
-        if (root.Find("GotIt") is { } gotIt && gotIt.ActiveInHierarchy && frame % 30 == 29) Tap(runtime, Centre(gotIt));
+        if (root.Find("GotIt") is { } gotIt && gotIt.ActiveInHierarchy && frame % 30 == 29) Tap(runtime, Frames.Centre(gotIt));
         var board = root.GetBehaviourInChildren<GameController>();
         if (board is null || frame < 60) return;
         if (pickedAt < 0 && frame % 10 == 0)
@@ -74,7 +75,7 @@ public sealed unsafe class PictureCacheTests
                 for (var y = 0; y < board.field.GetLength(1) && pickedAt < 0; y++)
                     if (board.At(new GridCoord(x, y)) is not null)
                     {
-                        Tap(runtime, Cell(board, x, y));
+                        Tap(runtime, Frames.Cell(board, x, y));
                         if (board.currentBrick is not null) pickedAt = frame;
                     }
             return;
@@ -82,16 +83,7 @@ public sealed unsafe class PictureCacheTests
         if (pickedAt >= 0 && frame == pickedAt + 90 && board.currentBrick is not null)
             for (var x = 0; x < board.field.GetLength(0); x++)
                 for (var y = 0; y < board.field.GetLength(1); y++)
-                    if (board.At(new GridCoord(x, y)) is null && board.currentBrick is not null) Tap(runtime, Cell(board, x, y));
-    }
-
-    private static Vector2 Cell(GameController board, int x, int y) =>
-        board.fieldTransform.WorldCorners().Min + new Vector2((x + 0.5f) * board.GetWorldBrickSize().X, (y + 0.5f) * board.GetWorldBrickSize().Y);
-
-    private static Vector2 Centre(GameObject o)
-    {
-        var (min, max) = o.WorldCorners();
-        return (min + max) / 2;
+                    if (board.At(new GridCoord(x, y)) is null && board.currentBrick is not null) Tap(runtime, Frames.Cell(board, x, y));
     }
 
     private static void Tap(Runtime runtime, Vector2 world)

@@ -8,12 +8,13 @@ using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Desktop.Tests.Services;
 
 internal sealed class Device : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Frames.Dt;
 
     public string DataFolder { get; }
     public string CloudFolder { get; }
@@ -72,18 +73,7 @@ internal sealed class Device : IDisposable
         if (scene.Root.Find(ServicesBuilder.RootName) is null) ServicesBuilder.Build(scene.Root);
     }
 
-    public static string AssetsFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, "GamePresets.json"))) return candidate;
-            }
-            throw new DirectoryNotFoundException("assets folder not found above the test output");
-        }
-    }
+    public static string AssetsFolder => TestAssets.Folder;
 
     public void Step(int frames = 1)
     {
@@ -103,7 +93,7 @@ internal sealed class Device : IDisposable
         Assert.True(Cloud.Settle(TimeSpan.FromSeconds(20)), "the cloud worker did not settle");
     }
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+    public void StepSeconds(float seconds) => Step(Frames.For(seconds));
 
     public UserProgress Progress
     {
@@ -123,10 +113,7 @@ internal sealed class Device : IDisposable
 
     public void Tap(GameObject target)
     {
-        var (min, max) = target.WorldCorners();
-        Runtime.BeginFrame(Dt);
-        Runtime.Tap((min + max) / 2);
-        Runtime.EndFrame();
+        Frames.Tap(Runtime, target);
         Settle();
     }
 
@@ -151,9 +138,5 @@ internal sealed class Device : IDisposable
         return keys;
     }
 
-    public static Vector2 Centre(GameObject o)
-    {
-        var (min, max) = o.WorldCorners();
-        return (min + max) / 2;
-    }
+    public static Vector2 Centre(GameObject o) => Frames.Centre(o);
 }

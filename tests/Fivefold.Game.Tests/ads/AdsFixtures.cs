@@ -1,8 +1,8 @@
 // Small presets and stored boards for the advertising tests: a free game, a locked one, a board one move from a loss.
 using Fivefold.Engine.Platform;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public static class AdsFixtures
 {

@@ -1,5 +1,4 @@
 // The real scene with advertising installed on scripted networks, a stepped clock and a seeded random source.
-using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
@@ -8,13 +7,13 @@ using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public sealed class AdsHarness
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Frames.Dt;
     public static readonly AdsSettings Settings = new("banner-unit", "interstitial-unit", "rewarded-unit", "app-open-unit", "partner-game");
 
     public Runtime Runtime { get; }
@@ -51,12 +50,9 @@ public sealed class AdsHarness
     public HouseAdOverlay Overlay => HouseAdOverlay.Instance!;
     public double Now => Runtime.Clock.UnscaledTime;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Frame(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(Runtime, frames);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+    public void StepSeconds(float seconds) => Step(Frames.For(seconds));
 
     /// <summary>Runs frames of a tenth of a second (the clock's longest) until unscaled time reaches <paramref name="seconds"/>.</summary>
     public void RunUntil(double seconds)
@@ -65,14 +61,7 @@ public sealed class AdsHarness
             Runtime.Frame((float)Math.Min(0.1, seconds - Runtime.Clock.UnscaledTime));
     }
 
-    public void TapCell(BaseGameController board, int x, int y)
-    {
-        var p = board.fieldTransform.WorldCorners().Min;
-        var s = board.GetWorldBrickSize();
-        Runtime.BeginFrame(Dt);
-        Runtime.Tap(p + new Vector2((x + 0.5f) * s.X, (y + 0.5f) * s.Y));
-        Runtime.EndFrame();
-    }
+    public void TapCell(BaseGameController board, int x, int y) => Frames.Tap(Runtime, Frames.Cell(board, x, y));
 
     public int Warnings(string fragment) => Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(fragment));
     public int Errors(string fragment) => Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(fragment));

@@ -5,7 +5,7 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;
 using Fivefold.Game.scene;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class BannerRoomTests
 {

@@ -1,7 +1,7 @@
 // The fallback network: started once per process, its readiness flags and the pacing stamps outliving scene reloads.
 using Fivefold.Game.ads;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class FallbackNetworkTests
 {

@@ -3,9 +3,9 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.ads;
 using Fivefold.Game.boosters;
 using Fivefold.Game.games.merge;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class FullScreenTurnTests
 {

@@ -6,9 +6,9 @@ using Fivefold.Game.data;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class HouseOverlayTests
 {

@@ -1,8 +1,8 @@
 // Failed loads are tried again after a growing wait on unscaled time, and the wait starts over after a success.
 using Fivefold.Game.ads;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class LoadRetryTests
 {

@@ -1,9 +1,9 @@
 // The main network's controllers: what they load at start, the collapsible banner, and reloads after failures and closes.
 using System.Globalization;
 using Fivefold.Game.ads;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class MainNetworkTests
 {

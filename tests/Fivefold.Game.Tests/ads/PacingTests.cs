@@ -1,8 +1,8 @@
 // Interstitial pacing on unscaled time, the quiet time after a rewarded advertisement, the fallback interstitial, app-open pacing.
 using Fivefold.Game.ads;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class PacingTests
 {

@@ -1,11 +1,11 @@
 // The price buttons' wait for a rewarded advertisement: what it says, and that the offer comes back once a retry loads one.
 using Fivefold.Game.ads;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Fivefold.TestSupport;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class PriceLoadingStateTests
 {

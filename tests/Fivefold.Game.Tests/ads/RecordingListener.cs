@@ -1,7 +1,7 @@
 // A requester of rewarded advertisements that only writes down what it was told.
 using Fivefold.Game.widgets;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public sealed class RecordingListener : IRewardedListener
 {

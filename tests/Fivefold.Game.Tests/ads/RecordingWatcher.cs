@@ -1,7 +1,7 @@
 // Writes down what the house overlay reported about a full-screen advertisement.
 using Fivefold.Game.ads;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public sealed class RecordingWatcher : IHouseAdWatcher
 {

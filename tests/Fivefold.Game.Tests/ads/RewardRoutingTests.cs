@@ -4,9 +4,9 @@ using Fivefold.Game.ads;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.progress;
 using Fivefold.Game.widgets;
-using Slot = Fivefold.Game.Tests.Ads.ScriptedMainAds.Slot;
+using Slot = Fivefold.Game.Tests.ads.ScriptedMainAds.Slot;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public class RewardRoutingTests
 {

@@ -1,7 +1,7 @@
 // A fallback network the tests drive by hand: it records loads and shows and lets the test answer their listeners.
 using Fivefold.Game.ads;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public sealed class ScriptedFallbackAds : IFallbackAdsClient
 {

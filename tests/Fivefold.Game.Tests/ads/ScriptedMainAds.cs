@@ -1,7 +1,7 @@
 // A main network the tests drive by hand: loads wait for an answer (or are filled at once), shows wait for the test.
 using Fivefold.Game.ads;
 
-namespace Fivefold.Game.Tests.Ads;
+namespace Fivefold.Game.Tests.ads;
 
 public sealed class ScriptedMainAds : IMainAdsClient
 {

@@ -5,7 +5,7 @@ using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 
-namespace Fivefold.Game.Tests.Board;
+namespace Fivefold.Game.Tests.board;
 
 public class InputSourcesTests
 {

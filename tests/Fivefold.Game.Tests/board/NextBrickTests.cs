@@ -6,7 +6,7 @@ using Fivefold.Game.board;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
 
-namespace Fivefold.Game.Tests.Board;
+namespace Fivefold.Game.Tests.board;
 
 public class NextBrickTests
 {

@@ -3,12 +3,12 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
-using Fivefold.Game.Tests.Games.Join;
-using Fivefold.Game.Tests.Harness;
-using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
-using Rings = Fivefold.Game.Tests.Games.Rings.RingsFixture;
+using Fivefold.Game.Tests.games.join;
+using Fivefold.TestSupport;
+using static Fivefold.Game.Tests.games.blocks.BlocksFixture;
+using Rings = Fivefold.Game.Tests.games.rings.RingsFixture;
 
-namespace Fivefold.Game.Tests.Board;
+namespace Fivefold.Game.Tests.board;
 
 public class ScoreGainTests
 {

@@ -2,7 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Game.board;
 
-namespace Fivefold.Game.Tests.Board;
+namespace Fivefold.Game.Tests.board;
 
 public class WaveAlgorithmTests
 {

@@ -1,9 +1,9 @@
 // The remove-figure booster on the block board: the slot empties, a new set follows the last one, then the game-over test.
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using static Fivefold.Game.Tests.games.blocks.BlocksFixture;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class BlocksRemoveFigureTests
 {

@@ -2,12 +2,12 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Game.boosters;
-using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Games.Join;
-using Fivefold.Game.Tests.Harness;
-using Blocks = Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using Fivefold.Game.Tests.comforts;
+using Fivefold.Game.Tests.games.join;
+using Fivefold.TestSupport;
+using Blocks = Fivefold.Game.Tests.games.blocks.BlocksFixture;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class BoosterHintTests
 {

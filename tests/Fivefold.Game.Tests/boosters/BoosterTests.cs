@@ -4,9 +4,9 @@ using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class BoosterTests
 {

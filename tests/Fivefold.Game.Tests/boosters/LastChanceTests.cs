@@ -3,10 +3,10 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.boosters;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class LastChanceTests
 {

@@ -5,10 +5,10 @@ using Fivefold.Game.boosters;
 using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
-using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
+using Fivefold.TestSupport;
+using static Fivefold.Game.Tests.games.rings.RingsFixture;
 
-namespace Fivefold.Game.Tests.Boosters;
+namespace Fivefold.Game.Tests.boosters;
 
 public class RingsBoosterTests
 {
@@ -36,13 +36,6 @@ public class RingsBoosterTests
 
     /// <summary>Rings in every cell but (2, 1), no line of one colour, no cell of one colour; top row first.</summary>
     private static readonly string[] Board = { "01. 2.. .1.", "0.2 12. ...", "1.. .0. 2.." };
-
-    private sealed class RecordingAchievements : IAchievements
-    {
-        public readonly List<string> Unlocked = new();
-        public void UnlockAchievement(string achievement) => Unlocked.Add(achievement);
-        public void PostScore(string leaderboard, int score) { }
-    }
 
     private sealed record Game(GameHarness H, GameController_Rings G, RecordingAchievements Achievements);
 

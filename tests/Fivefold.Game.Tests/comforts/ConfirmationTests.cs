@@ -1,9 +1,9 @@
 // Restart and a new level ask first when a score would be lost, and do nothing until the player agrees.
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class ConfirmationTests
 {

@@ -4,9 +4,9 @@ using Fivefold.Engine.Input;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.Game.stats;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class HelpCardTests
 {

@@ -5,9 +5,9 @@ using Fivefold.Game.board;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class KeyboardPlayTests
 {

@@ -3,9 +3,9 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 internal static class Keys
 {

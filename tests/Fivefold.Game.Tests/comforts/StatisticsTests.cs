@@ -6,9 +6,9 @@ using Fivefold.Game.data;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.Game.stats;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Comforts;
+namespace Fivefold.Game.Tests.comforts;
 
 public class StatisticsTests
 {

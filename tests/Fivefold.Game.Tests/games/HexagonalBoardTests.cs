@@ -2,9 +2,9 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Game.games.merge;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games;
+namespace Fivefold.Game.Tests.games;
 
 public class HexagonalBoardTests
 {

@@ -3,9 +3,9 @@ using Fivefold.Engine.Core;
 using Fivefold.Game.board;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games;
+namespace Fivefold.Game.Tests.games;
 
 public class MergeGameTests
 {

@@ -5,12 +5,13 @@ using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.services;
 
 internal sealed class ServicesFixture
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Frames.Dt;
 
     /// <summary>Two small merge games, so a test can tell one game's record from the other's.</summary>
     public const string TwoGames =
@@ -62,12 +63,9 @@ internal sealed class ServicesFixture
         if (scene.Root.Find(ServicesBuilder.RootName) is null) ServicesBuilder.Build(scene.Root);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Frame(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(Runtime, frames);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+    public void StepSeconds(float seconds) => Step(Frames.For(seconds));
 
     /// <summary>Steps until the unscaled clock reads at least <paramref name="seconds"/>.</summary>
     public void StepUntil(double seconds)
@@ -117,13 +115,7 @@ internal sealed class ServicesFixture
 
     public GameObject Find(string name) => Runtime.Scene.Root.Find(name) ?? throw new InvalidOperationException($"No object named {name}.");
 
-    public void Tap(GameObject target)
-    {
-        var (min, max) = target.WorldCorners();
-        Runtime.BeginFrame(Dt);
-        Runtime.Tap((min + max) / 2);
-        Runtime.EndFrame();
-    }
+    public void Tap(GameObject target) => Frames.Tap(Runtime, target);
 
     /// <summary>A stored merge record of a 5 x 5 board with the given score and top scores.</summary>
     public static string Record(int score, int topEasy = 0, int topModerate = 0, int topHard = 0) =>

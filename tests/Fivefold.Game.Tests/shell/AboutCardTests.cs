@@ -4,9 +4,9 @@ using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class AboutCardTests
 {

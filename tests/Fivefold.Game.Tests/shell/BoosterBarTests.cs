@@ -2,9 +2,9 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class BoosterBarTests
 {

@@ -1,9 +1,9 @@
 // Every card's texts keep clear of its close button and of its edges, so nothing reads as cramped or cut.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public sealed class CardSpacingTests
 {

@@ -1,7 +1,7 @@
 // Simulated red-green colour blindness (full protanopia and deuteranopia) and a perceptual colour distance.
 using Fivefold.Engine.Core;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public static class ColourVision
 {

@@ -8,11 +8,11 @@ using Fivefold.Game.scene;
 using Fivefold.Game.services;
 using Fivefold.Game.shell;
 using Fivefold.Game.stats;
-using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.Tests.comforts;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class DialogQueueTests
 {

@@ -3,10 +3,10 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class DifficultyTests
 {

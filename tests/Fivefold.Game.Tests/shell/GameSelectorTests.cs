@@ -1,9 +1,9 @@
 // The carousel: stepping, locked previews, unlocking, resume, flips that keep boards, and no flip mid-move.
 using Fivefold.Engine.Platform;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class GameSelectorTests
 {

@@ -1,7 +1,8 @@
 // The options panel opens from its corner button and closes from its backdrop.
-using Fivefold.Game.Tests.Harness;
 
-namespace Fivefold.Game.Tests.Shell;
+using Fivefold.TestSupport;
+
+namespace Fivefold.Game.Tests.shell;
 
 public class OptionsPanelTests
 {

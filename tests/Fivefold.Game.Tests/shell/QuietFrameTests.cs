@@ -1,7 +1,8 @@
 // A still screen costs no frames; a pulse alone is paced; a panel that pauses the game stops its blink's frames.
-using Fivefold.Game.Tests.Harness;
 
-namespace Fivefold.Game.Tests.Shell;
+using Fivefold.TestSupport;
+
+namespace Fivefold.Game.Tests.shell;
 
 public class QuietFrameTests
 {

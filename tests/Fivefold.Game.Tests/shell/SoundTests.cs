@@ -2,9 +2,9 @@
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
 using Fivefold.Game.look;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class SoundTests
 {

@@ -4,12 +4,12 @@ using Fivefold.Engine.Render;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Games.Blocks;
-using Fivefold.Game.Tests.Games.Join;
-using Fivefold.Game.Tests.Games.Rings;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.Tests.games.blocks;
+using Fivefold.Game.Tests.games.join;
+using Fivefold.Game.Tests.games.rings;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class StaleFrameTests
 {

@@ -1,20 +1,13 @@
-// Two small merge games with small theme collections of their own, and an achievement front that records.
+// Two small merge games with small theme collections of their own.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Shell;
-
-public sealed class RecordingAchievements : IAchievements
-{
-    public List<string> Unlocked { get; } = new();
-    public void UnlockAchievement(string achievement) => Unlocked.Add(achievement);
-    public void PostScore(string leaderboard, int score) { }
-}
+namespace Fivefold.Game.Tests.shell;
 
 public static class ThemeFixture
 {

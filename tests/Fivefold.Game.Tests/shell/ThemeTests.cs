@@ -5,9 +5,9 @@ using Fivefold.Game.data;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using static Fivefold.Game.Tests.Shell.ThemeFixture;
+using static Fivefold.Game.Tests.shell.ThemeFixture;
 
-namespace Fivefold.Game.Tests.Shell;
+namespace Fivefold.Game.Tests.shell;
 
 public class ThemeTests
 {

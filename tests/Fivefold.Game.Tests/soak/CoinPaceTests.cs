@@ -6,7 +6,7 @@ using Fivefold.Game.autoplay;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
 using Fivefold.Game.scene;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 using Xunit.Abstractions;
 
 namespace Fivefold.Game.Tests.soak;

@@ -6,7 +6,7 @@ using Fivefold.Game.autoplay;
 using Fivefold.Game.board;
 using Fivefold.Game.scene;
 using Fivefold.Game.services;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Game.Tests.soak;
 

@@ -5,9 +5,9 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Blocks;
+namespace Fivefold.Game.Tests.games.blocks;
 
 public static class BlocksFixture
 {

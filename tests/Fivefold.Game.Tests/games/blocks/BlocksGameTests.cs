@@ -5,10 +5,10 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
 using Fivefold.Game.games.blocks;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
-using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using Fivefold.TestSupport;
+using static Fivefold.Game.Tests.games.blocks.BlocksFixture;
 
-namespace Fivefold.Game.Tests.Games.Blocks;
+namespace Fivefold.Game.Tests.games.blocks;
 
 public class BlocksGameTests
 {

@@ -4,11 +4,11 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.games.blocks;
-using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Harness;
-using static Fivefold.Game.Tests.Games.Blocks.BlocksFixture;
+using Fivefold.Game.Tests.comforts;
+using Fivefold.TestSupport;
+using static Fivefold.Game.Tests.games.blocks.BlocksFixture;
 
-namespace Fivefold.Game.Tests.Games.Blocks;
+namespace Fivefold.Game.Tests.games.blocks;
 
 public class BlocksLandingMarkTests
 {

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Fivefold.Game.games.blocks;
 
-namespace Fivefold.Game.Tests.Games.Blocks;
+namespace Fivefold.Game.Tests.games.blocks;
 
 public sealed class FigureCentringTests
 {

@@ -1,9 +1,9 @@
 // Before a tap the group under the pointer or the cursor is lit; a tap on a lone tile is refused with a shake.
 using Fivefold.Engine.Core;
-using Fivefold.Game.Tests.Comforts;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.Game.Tests.comforts;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Join;
+namespace Fivefold.Game.Tests.games.join;
 
 public class JoinFeedbackTests
 {

@@ -6,9 +6,9 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.boosters;
 using Fivefold.Game.games.join;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Join;
+namespace Fivefold.Game.Tests.games.join;
 
 public static class JoinFixture
 {

@@ -3,9 +3,9 @@ using Fivefold.Engine.Core;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Join;
+namespace Fivefold.Game.Tests.games.join;
 
 public class JoinGameTests
 {

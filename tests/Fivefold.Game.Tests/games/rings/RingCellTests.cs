@@ -4,10 +4,10 @@ using Fivefold.Game.data;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.look;
 using Fivefold.Game.scene;
-using Fivefold.Game.Tests.Harness;
-using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
+using Fivefold.TestSupport;
+using static Fivefold.Game.Tests.games.rings.RingsFixture;
 
-namespace Fivefold.Game.Tests.Games.Rings;
+namespace Fivefold.Game.Tests.games.rings;
 
 public class RingCellTests
 {

@@ -7,9 +7,9 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
-using Fivefold.Game.Tests.Harness;
+using Fivefold.TestSupport;
 
-namespace Fivefold.Game.Tests.Games.Rings;
+namespace Fivefold.Game.Tests.games.rings;
 
 public static class RingsFixture
 {

@@ -2,10 +2,10 @@
 using Fivefold.Engine.Core;
 using Fivefold.Game.games.rings;
 using Fivefold.Game.progress;
-using Fivefold.Game.Tests.Harness;
-using static Fivefold.Game.Tests.Games.Rings.RingsFixture;
+using Fivefold.TestSupport;
+using static Fivefold.Game.Tests.games.rings.RingsFixture;
 
-namespace Fivefold.Game.Tests.Games.Rings;
+namespace Fivefold.Game.Tests.games.rings;
 
 public class RingsGameTests
 {

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Fivefold.Game.Tests.soak;
 
-public sealed class BlocksSoak(ITestOutputHelper output) : GameSoak(output)
+public sealed class BlocksSoakTests(ITestOutputHelper output) : GameSoakTests(output)
 {
     protected override string GameId => "blocks";
 }

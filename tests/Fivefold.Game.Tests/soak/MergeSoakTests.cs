@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Fivefold.Game.Tests.soak;
 
-public sealed class MergeSoak(ITestOutputHelper output) : GameSoak(output)
+public sealed class MergeSoakTests(ITestOutputHelper output) : GameSoakTests(output)
 {
     protected override string GameId => "merge";
 }

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Fivefold.Game.Tests.soak;
 
-public sealed class JoinSoak(ITestOutputHelper output) : GameSoak(output)
+public sealed class JoinSoakTests(ITestOutputHelper output) : GameSoakTests(output)
 {
     protected override string GameId => "join";
 }

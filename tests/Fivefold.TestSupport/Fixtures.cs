@@ -2,7 +2,7 @@
 using System.Text;
 using Fivefold.Engine.Platform;
 
-namespace Fivefold.Game.Tests.Harness;
+namespace Fivefold.TestSupport;
 
 public static class Fixtures
 {

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Fivefold.Game.Tests.soak;
 
-public sealed class RingsSoak(ITestOutputHelper output) : GameSoak(output)
+public sealed class RingsSoakTests(ITestOutputHelper output) : GameSoakTests(output)
 {
     protected override string GameId => "rings";
     protected override bool HasBoosters => false;

@@ -1,11 +1,11 @@
 // A bare runtime with an empty scene, stepped frame by frame.
 using Fivefold.Engine.Core;
 
-namespace Fivefold.Engine.Tests;
+namespace Fivefold.TestSupport;
 
 public sealed class EngineFixture
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Frames.Dt;
     public Runtime Runtime { get; }
     public Scene Scene => Runtime.Scene;
 
@@ -15,8 +15,5 @@ public sealed class EngineFixture
         Runtime.Load();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Frame(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(Runtime, frames);
 }

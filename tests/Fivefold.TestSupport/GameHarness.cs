@@ -1,5 +1,4 @@
 // Headless harness: the real scene with an in-memory store, a seeded random source and a stepped clock.
-using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
@@ -7,11 +6,11 @@ using Fivefold.Game.board;
 using Fivefold.Game.games.merge;
 using Fivefold.Game.scene;
 
-namespace Fivefold.Game.Tests.Harness;
+namespace Fivefold.TestSupport;
 
 public sealed class GameHarness
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Frames.Dt;
 
     public Runtime Runtime { get; private set; }
     public MemoryPreferenceStore Store { get; }
@@ -42,25 +41,11 @@ public sealed class GameHarness
         Step();
     }
 
-    public static string AssetsFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, "GamePresets.json"))) return candidate;
-            }
-            throw new DirectoryNotFoundException("assets folder not found above the test output");
-        }
-    }
+    public static string AssetsFolder => TestAssets.Folder;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Frame(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(Runtime, frames);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+    public void StepSeconds(float seconds) => Step(Frames.For(seconds));
 
     /// <summary>Steps until nothing moves and nothing is due, or fails after the limit.</summary>
     public void Settle(float maxSeconds = 30)
@@ -124,22 +109,9 @@ public sealed class GameHarness
     public bool IsOpen(string name) => Find(name).GetBehaviour<Fivefold.Game.widgets.IDialog>()?.IsOpen
                                        ?? throw new InvalidOperationException($"No dialog on {name}.");
 
-    public void Tap(GameObject target)
-    {
-        var (min, max) = target.WorldCorners();
-        Runtime.BeginFrame(Dt);
-        Runtime.Tap((min + max) / 2);
-        Runtime.EndFrame();
-    }
+    public void Tap(GameObject target) => Frames.Tap(Runtime, target);
 
-    public void TapCell(BaseGameController board, int x, int y)
-    {
-        var p = board.fieldTransform.WorldCorners().Min;
-        var s = board.GetWorldBrickSize();
-        Runtime.BeginFrame(Dt);
-        Runtime.Tap(p + new Vector2((x + 0.5f) * s.X, (y + 0.5f) * s.Y));
-        Runtime.EndFrame();
-    }
+    public void TapCell(BaseGameController board, int x, int y) => Frames.Tap(Runtime, Frames.Cell(board, x, y));
 
     /// <summary>The numbers on the board, [x, y], 0 for empty.</summary>
     public static int[,] Numbers(BaseGameController board)

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Fivefold.Game.Tests.soak;
 
-public sealed class HexaSoak(ITestOutputHelper output) : GameSoak(output)
+public sealed class HexaSoakTests(ITestOutputHelper output) : GameSoakTests(output)
 {
     protected override string GameId => "hexa";
 }

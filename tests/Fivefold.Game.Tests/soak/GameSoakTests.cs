@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Fivefold.Game.Tests.soak;
 
 // Each game is its own class, so xunit runs the five soaks in parallel with each other and with the other classes.
-public abstract class GameSoak(ITestOutputHelper output)
+public abstract class GameSoakTests(ITestOutputHelper output)
 {
     /// <summary>Moves per game: 50,000 over the five games.</summary>
     public const int Moves = 10_000;

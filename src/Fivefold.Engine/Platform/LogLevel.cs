@@ -1,0 +1,4 @@
+// How serious a logged line is.
+namespace Fivefold.Engine.Platform;
+
+public enum LogLevel { Info, Warning, Error }
