@@ -75,7 +75,7 @@ internal sealed class DesktopHost
         // Glyphs and the game's own start need no window: they run on workers while the window opens.
         var held = new HeldLog(log);
         var texts = SystemLanguage.Catalogue(assets, language.StartLanguage(options.Language), held);
-        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"), FontFace.CodepointsWith(texts.AllTexts));
+        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"), DesktopLanguage.Glyphs(texts));
         var starting = Task.Run(() => StartGame(assets, held, texts));
         var joined = false;
         Started? started = null;

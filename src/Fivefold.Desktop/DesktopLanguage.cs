@@ -15,8 +15,16 @@ internal sealed class DesktopLanguage(string dataDir, ILogger log) : ILanguageHo
     public void LanguageChosen(TextCatalogue texts)
     {
         LanguageMemory.Save(dataDir, texts.Language, log);
-        Renderer?.ChangeGlyphs(FontFace.CodepointsWith(texts.AllTexts));
+        Renderer?.ChangeGlyphs(Glyphs(texts));
         log.Info($"Language {texts.Language.Code} chosen.");
+    }
+
+    /// <summary>The characters to render: the language's texts, and every language's own name for the switch.</summary>
+    public static int[] Glyphs(TextCatalogue texts)
+    {
+        var names = new List<string>(texts.AllTexts);
+        foreach (var l in Languages.All) names.Add(l.Name);
+        return FontFace.CodepointsWith(names);
     }
 
     /// <summary>

@@ -83,11 +83,11 @@ public sealed class AutoPlayer
 
         // The comfort panels: a greeting card is read and closed; a question about losing a score is answered yes.
         if (root.GetBehaviourInChildren<HelpCard>() is { IsOpen: true } help) return Did("close the help card", TapButton(help.close));
-        if (root.GetBehaviourInChildren<StatisticsPanel>() is { } stats && stats.content.ActiveSelf)
+        if (root.GetBehaviourInChildren<StatisticsPanel>() is { IsOpen: true } stats)
             return Did("close the statistics", TapButton(stats.close));
         if (ConfirmPanel.Instance is { IsOpen: true } confirm) return Did("confirm", TapButton(confirm.confirm));
 
-        if (selector.boostersPanel.content.ActiveSelf)
+        if (selector.boostersPanel.IsOpen)
         {
             var buy = selector.boostersPanel.monetizeButton.buy;
             if (buy.gameObject.ActiveInHierarchy && buy.Interactable) return Did("buy a booster", TapButton(buy));

@@ -3,6 +3,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.progress;
 using Fivefold.Game.widgets;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Game.boosters;
 
@@ -35,6 +36,8 @@ public sealed class GameOverAds : Behaviour, IRewardedListener
 
     protected override void Awake()
     {
+        // A scene rebuilt in another language goes on counting where the old one was.
+        if (LanguageRebuild.Of(Runtime) is { } rebuild) secondChanceCount = rebuild.SecondChanceCount;
         maskSizeWithCoins = maskImageWithCoins.SizeDelta.X;
         maskSizeWatchAD = maskImageWatchAD.SizeDelta.X;
         lastChanceButtonWatchAD.Click += OnWatchAdsClick;

@@ -167,7 +167,7 @@ public static class SceneBuilder
         badge.AddBehaviour(new LevelBadge { label = initial });
         badge.LocalScale = Vector2.Zero;
 
-        var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 760), PanelSortingOrder, 0.08f);
+        var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 920), PanelSortingOrder, 0.08f);
         var (panelRoot, content, dimButton, card) = (parts.Root, parts.Content, parts.DimButton, parts.Card);
         Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 90));
         var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
@@ -177,7 +177,7 @@ public static class SceneBuilder
         Place(easy.gameObject, new Vector2(0.5f, 1), new Vector2(0, -240));
         Place(moderate.gameObject, new Vector2(0.5f, 1), new Vector2(0, -380));
         Place(hard.gameObject, new Vector2(0.5f, 1), new Vector2(0, -520));
-        Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 80),
+        Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -615),
             new Vector2(740, 60), bold: false);
 
         var panel = panelRoot.AddBehaviour(new Panel { showToggle = toggle, hideButtons = new[] { close, dimButton }, content = content });
@@ -189,6 +189,7 @@ public static class SceneBuilder
             selector = selector,
             panel = panel,
         });
+        LanguageBuilder.Build(root, card, -695);
         easy.Click += controller.SetLevelEasy;
         moderate.Click += controller.SetLevelModerate;
         hard.Click += controller.SetLevelHard;

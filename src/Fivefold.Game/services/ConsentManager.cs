@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.widgets;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Game.services;
 
@@ -15,7 +16,8 @@ public sealed class ConsentManager : Behaviour
     protected override void Start()
     {
         client = Runtime.GetService<IConsentClient>();
-        if (client is null) return;
+        // Consent was asked in this session already, before the scene was rebuilt in another language.
+        if (client is null || LanguageRebuild.Of(Runtime) is not null) return;
         // The form, if it comes, comes before the program's other dialogs.
         DialogQueue.Instance?.Hold(DialogQueue.ConsentRank);
         var parameters = new ConsentRequestParameters

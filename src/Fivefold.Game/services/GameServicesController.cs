@@ -5,6 +5,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
 using Fivefold.Game.progress;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Game.services;
 
@@ -84,6 +85,12 @@ public sealed class GameServicesController : Behaviour
         LoadLocalLevelType();
         LoadLocalSFX();
         signInButton?.SetActive(false);
+        // A scene rebuilt in another language is the same session: it is signed in as it was.
+        if (LanguageRebuild.Of(Runtime) is not null)
+        {
+            signInButton?.SetActive(Client is { IsSignedIn: false });
+            return;
+        }
         // Signing in waits for the next frame, when every object of the scene has started: a game that starts
         // later would otherwise set the current game back after the cloud's was taken, and its record would
         // not be in the store yet.
