@@ -17,6 +17,7 @@ public class OptionsTests
         { ["--screenshot", "s.png", "--frames", "30"], new Options { ScreenshotPath = "s.png", Frames = 30 } },
         { ["--width", "540", "--height", "960"], new Options { Width = 540, Height = 960 } },
         { ["--fullscreen", "--width", "800"], new Options { Fullscreen = true, Width = 800 } },
+        { ["--language", "pt-br"], new Options { Language = Fivefold.Game.lang.Languages.Find("pt-BR") } },
     };
 
     [Theory]
@@ -45,6 +46,8 @@ public class OptionsTests
     [InlineData(new[] { "--width", "1e3" }, "--width needs a whole number")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "'--seed' is given more than once")]
     [InlineData(new[] { "--fullscreen=yes" }, "'--fullscreen' takes no value")]
+    [InlineData(new[] { "--language", "xx" }, "--language needs one of en, cs, de")]
+    [InlineData(new[] { "--language=TR_tr" }, "not 'TR_tr'")]
     [InlineData(new[] { "--data-dir", "/tmp/caf\uFFFD" }, "--data-dir needs a path that is valid UTF-8")]
     [InlineData(new[] { "--cloud-dir=/sync/\uFFFD\uFFFD" }, "--cloud-dir needs a path that is valid UTF-8")]
     public void Bad_arguments_are_refused_with_the_reason(string[] args, string reason)
