@@ -29,6 +29,15 @@ internal sealed unsafe class FontPixels
     /// <summary>The characters the atlas holds; the smaller sizes are rendered with the same.</summary>
     public int[] Codepoints { get; }
 
+    /// <summary>The pen advance of each glyph rendered, in pixels at the base size, by codepoint (the metrics alone).</summary>
+    public Dictionary<int, float> Advances()
+    {
+        var advances = new Dictionary<int, float>(count);
+        for (var i = 0; i < count; i++)
+            advances[glyphs[i].Value] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : recs[i].Width;
+        return advances;
+    }
+
     /// <summary>Reads and renders the face; touches no graphics state. An unreadable file gives an empty result.</summary>
     public static FontPixels Rasterize(string path, int[]? codepoints = null)
     {

@@ -358,6 +358,17 @@ public sealed class Scene
         return fit.Size;
     }
 
+    /// <summary>How a text fits its object's box at rest, as it would be drawn (tests ask it of every text).</summary>
+    public static FittedText FitOf(IRenderer renderer, GameObject o, Text tx)
+    {
+        var world = o.WorldMatrix(false);
+        var size = o.RectSize;
+        var sx = new Vector2(world.M11, world.M12).Length();
+        var sy = new Vector2(world.M21, world.M22).Length();
+        var wanted = (tx.HeightFraction > 0 ? size.Y * tx.HeightFraction : tx.FontSize) * Math.Min(sx, sy);
+        return Fit(renderer, tx, wanted, size.X * sx, size.Y * sy);
+    }
+
     /// <summary>How a text fits a box of world units with this renderer's measures (tests ask it of every text).</summary>
     public static FittedText Fit(IRenderer renderer, Text tx, float wanted, float width, float height) =>
         TextFit.Fit(tx.Value, wanted, width, height,
