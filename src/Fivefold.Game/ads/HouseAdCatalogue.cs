@@ -3,13 +3,15 @@ using System.Text.Json;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Game.ads;
 
 public sealed class HouseAdCatalogue
 {
     public const string ResourceName = "HouseAds";
-    public const string DefaultTagline = "Another puzzle of the collection.";
+    /// <summary>The line of a game the resource does not describe.</summary>
+    public static string DefaultTagline => Texts.Get("ads.default_tagline");
 
     private readonly Dictionary<string, HouseAdCreative> byGame = new(StringComparer.Ordinal);
     private readonly List<HouseAdCreative> pool = new();
@@ -17,7 +19,11 @@ public sealed class HouseAdCatalogue
     public HouseAdCatalogue(IEnumerable<HouseAdCreative> creatives)
     {
         foreach (var c in creatives)
-            if (!string.IsNullOrEmpty(c.game)) byGame[c.game] = c;
+        {
+            if (string.IsNullOrEmpty(c.game)) continue;
+            c.ownTagline = c.tagline;
+            byGame[c.game] = c;
+        }
     }
 
     public static HouseAdCatalogue Current => Runtime.Current.Single(r => Load(r.Resources, r.Log));
@@ -47,18 +53,23 @@ public sealed class HouseAdCatalogue
             if (p.name != currentGameId) pool.Add(For(p));
         if (pool.Count == 0)
             foreach (var p in presets) pool.Add(For(p));
-        if (pool.Count == 0) return new HouseAdCreative { title = "Fivefold", tagline = DefaultTagline };
+        if (pool.Count == 0) return new HouseAdCreative { title = Texts.Get("app.name"), tagline = DefaultTagline };
         var index = (int)((uint)pick % (uint)pool.Count);
         return pool[index];
     }
 
+    // The shown texts are taken at every pick, in the language in force: the catalogue's first, then the data's.
     private HouseAdCreative For(GamePreset preset)
     {
         if (!byGame.TryGetValue(preset.name, out var c))
-            byGame[preset.name] = c = new HouseAdCreative { game = preset.name, tagline = DefaultTagline };
-        if (string.IsNullOrEmpty(c.tagline)) c.tagline = DefaultTagline;
-        c.title = string.IsNullOrEmpty(preset.title) ? preset.name : preset.title;
+            byGame[preset.name] = c = new HouseAdCreative { game = preset.name };
+        var texts = Texts.Current;
+        c.tagline = Own(texts, "housead." + preset.name + ".tagline")
+                    ?? (string.IsNullOrEmpty(c.ownTagline) ? texts["ads.default_tagline"] : c.ownTagline);
+        c.title = Own(texts, "game." + preset.name + ".title") ?? (string.IsNullOrEmpty(preset.title) ? preset.name : preset.title);
         c.controller = preset.controller;
         return c;
     }
+
+    private static string? Own(TextCatalogue texts, string key) => texts.Has(key) ? texts[key] : null;
 }
