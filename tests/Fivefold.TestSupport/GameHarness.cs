@@ -24,7 +24,7 @@ public sealed class GameHarness
         this.seed = seed;
         this.clients = clients;
         Store = store ?? new MemoryPreferenceStore();
-        Resources = resources ?? new DirectoryResources(AssetsFolder);
+        Resources = resources is null ? new DirectoryResources(AssetsFolder) : new WithShippedTexts(resources);
         Runtime = Start();
         Step();
     }

@@ -1,5 +1,6 @@
 // The fallback house network ("partner" advertisements): two named placements, loaded and shown with listeners.
 using Fivefold.Game.ads;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Desktop.Ads;
 
@@ -101,7 +102,7 @@ internal sealed class HouseFallbackAdsClient : IFallbackAdsClient
         loaded.Remove(placementId);
         var kind = placementId == settings.rewardedPlacement ? HouseAdKind.Rewarded : HouseAdKind.Interstitial;
         var seconds = kind == HouseAdKind.Rewarded ? (float)settings.rewardedSeconds : 0f;
-        overlay!.ShowFullScreen(kind, random.Next(), seconds, "Partner", new HouseFallbackShow(placementId, kind, listener));
+        overlay!.ShowFullScreen(kind, random.Next(), seconds, Texts.Get("ads.partner"), new HouseFallbackShow(placementId, kind, listener));
     }
 
     private (FallbackAdsError, string)? Refusal(string placementId)

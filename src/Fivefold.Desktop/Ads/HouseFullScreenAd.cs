@@ -1,5 +1,6 @@
 // One loaded house interstitial, rewarded or app-open advertisement: shown once on the overlay, then spent.
 using Fivefold.Game.ads;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Desktop.Ads;
 
@@ -53,7 +54,7 @@ internal sealed class HouseFullScreenAd : IRewardedAd, IHouseAdWatcher
             shown = true;
             onRewardEarned = rewardEarned;
             var seconds = kind == HouseAdKind.Rewarded ? (float)client.Settings.rewardedSeconds : 0f;
-            overlay.ShowFullScreen(kind, pick, seconds, "Sponsored", this);
+            overlay.ShowFullScreen(kind, pick, seconds, Texts.Get("ads.sponsored"), this);
         }
     }
 

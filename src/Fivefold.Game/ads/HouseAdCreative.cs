@@ -9,6 +9,7 @@ public sealed class HouseAdCreative
 
     /// <summary>The game id advertised.</summary>
     public string game { get; set; } = "";
+    /// <summary>The line shown under the title; read from the resource, then set to the language's when picked.</summary>
     public string tagline { get; set; } = "";
     /// <summary>Sixteen cells, row by row from the top left: a theme colour index, or -1 for an empty cell.</summary>
     public int[] colors { get; set; } = [];
@@ -22,6 +23,8 @@ public sealed class HouseAdCreative
     public int Rows => Math.Clamp(rows, 1, 4);
 
     [JsonIgnore] public string title = "";
+    /// <summary>The resource's own line, kept for a language whose catalogue has none for this game.</summary>
+    [JsonIgnore] public string ownTagline = "";
     [JsonIgnore] public string controller = "";
 
     public int ColorAt(int cell) => cell < colors.Length ? colors[cell] : -1;

@@ -5,6 +5,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.shell;
@@ -21,8 +22,6 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     public const float FadeSeconds = 0.25f;
     public const string ShowTrigger = "Show";
     public const string HideTrigger = "Hide";
-    public const string RewardEarnedText = "Reward earned";
-    public const string WelcomeBackText = "Welcome back!";
 
     public GameSelector? selector;
     /// <summary>The rest of the screen, fitted above the banner while one is shown.</summary>
@@ -77,7 +76,10 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
     private long hideCall;
     private float progressWidth;
 
-    private static string[]? rewardInTexts;
+    private string rewardEarnedText = "";
+    private string welcomeBackText = "";
+    // The countdown's lines, each made the first time its second comes and kept for the next advertisement.
+    private readonly string?[] rewardInTexts = new string?[61];
 
     public static HouseAdOverlay? Instance => Runtime.CurrentOrNull is null ? null : AdsState.Alive(AdsState.Current.overlay);
 
@@ -103,6 +105,9 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
         if (AdsState.Alive(state.overlay) is null) state.overlay = this;
         MakeRoom();
         progressWidth = progressBar.SizeDelta.X;
+        var texts = Texts.Of(Runtime);
+        rewardEarnedText = texts["ads.reward_earned"];
+        welcomeBackText = texts["ads.welcome_back"];
         bannerButton.Click += OnBannerClick;
         bannerCta.Click += OnBannerClick;
         bannerCollapse.Click += CollapseBanner;
@@ -240,7 +245,7 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
         var rewarded = kind == HouseAdKind.Rewarded;
         progressTrack.SetActive(rewarded);
         timerText.gameObject.SetActive(kind != HouseAdKind.Interstitial);
-        timerText.Value = kind == HouseAdKind.AppOpen ? WelcomeBackText : "";
+        timerText.Value = kind == HouseAdKind.AppOpen ? welcomeBackText : "";
 
         Runtime.Scheduler.Cancel(hideCall);
         hideCall = 0;
@@ -306,24 +311,19 @@ public sealed class HouseAdOverlay : Behaviour, IDialog
             }
             countdown = 0;
             earned = true;
-            timerText.Value = RewardEarnedText;
+            timerText.Value = rewardEarnedText;
             watcher?.OnRewardEarned();
             return true;
         }, unscaled: true, ambient: true);
     }
 
-    private static string RewardIn(int seconds)
+    private string RewardIn(int seconds)
     {
-        rewardInTexts ??= MakeRewardInTexts();
-        return seconds < rewardInTexts.Length ? rewardInTexts[seconds] : "Reward in " + NumberText.Of(seconds) + " s";
+        if ((uint)seconds >= (uint)rewardInTexts.Length) return RewardInText(seconds);
+        return rewardInTexts[seconds] ??= RewardInText(seconds);
     }
 
-    private static string[] MakeRewardInTexts()
-    {
-        var texts = new string[61];
-        for (var i = 0; i < texts.Length; i++) texts[i] = "Reward in " + NumberText.Of(i) + " s";
-        return texts;
-    }
+    private string RewardInText(int seconds) => Texts.Of(Runtime).Format("ads.reward_in", ("seconds", seconds));
 
     // ---- creatives ----
 

@@ -1,7 +1,7 @@
 // The panel in which an out-of-stock booster pack is bought.
 using Fivefold.Engine.Visual;
-using Fivefold.Game.board;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 using Fivefold.Game.widgets;
 
@@ -44,13 +44,22 @@ public sealed class BoostersPanel : Panel
     public void UpdatePanel()
     {
         if (preset is null) return;
-        Item = UserProgress.Current.CurrentGameId + preset.name;
+        var gameId = UserProgress.Current.CurrentGameId;
+        Item = gameId + preset.name;
         icon.Sprite = preset.Icon;
-        count.Value = "x " + NumberText.Of(preset.CountToBuy);
-        description.Value = preset.Description;
+        var texts = Texts.Current;
+        count.Value = texts.Format("booster.count", ("count", preset.CountToBuy));
+        description.Value = DescriptionOf(texts, gameId, preset);
         priceLabel.SetPrice(Item, preset.Price);
         monetizeButton.gameObject.SetActive(true);
         monetizeButton.SetPrice(Item, preset.Price);
+    }
+
+    /// <summary>The booster's line in the language in force ("booster.merge.undo.description"), else the preset's own.</summary>
+    public static string DescriptionOf(TextCatalogue texts, string? gameId, BoosterPreset preset)
+    {
+        var key = "booster." + gameId + "." + preset.name.ToLowerInvariant() + ".description";
+        return !string.IsNullOrEmpty(gameId) && texts.Has(key) ? texts[key] : preset.Description;
     }
 
     public override void Hide() => content.SetActive(false);

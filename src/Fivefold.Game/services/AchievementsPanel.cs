@@ -1,7 +1,7 @@
 // The achievement screen: every achievement with its medal, description and progress.
-using System.Globalization;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 
 namespace Fivefold.Game.services;
@@ -27,6 +27,7 @@ public sealed class AchievementsPanel : DialogPanel
 
     public void Show(IReadOnlyList<AchievementView> achievements)
     {
+        var texts = Texts.Current;
         var unlocked = 0;
         for (var i = 0; i < rows.Length; i++)
         {
@@ -35,17 +36,29 @@ public sealed class AchievementsPanel : DialogPanel
             if (!shown) continue;
             var a = achievements[i];
             if (a.Unlocked) unlocked++;
-            titles[i].Value = a.Title;
-            descriptions[i].Value = a.Description;
+            titles[i].Value = TitleOf(texts, a);
+            descriptions[i].Value = DescriptionOf(texts, a);
             glyphs[i].Value = a.Unlocked ? "\u2605" : "";
             medals[i].SetColor(a.Unlocked ? Won : NotYet);
             // A one-step achievement has nothing to count until it is done.
-            progress[i].Value = a.Unlocked ? "Done"
-                : a.TotalSteps > 0 ? $"{a.CurrentSteps}/{a.TotalSteps}"
-                : a.Percent > 0 ? Math.Floor(a.Percent).ToString(CultureInfo.InvariantCulture) + "%"
+            progress[i].Value = a.Unlocked ? texts["achievements.done"]
+                : a.TotalSteps > 0 ? texts.Format("achievements.steps", ("current", a.CurrentSteps), ("total", a.TotalSteps))
+                : a.Percent > 0 ? texts.Format("achievements.percent", ("percent", (long)Math.Floor(Math.Min(a.Percent, 100))))
                 : "";
         }
-        summary.Value = $"{unlocked} of {achievements.Count} unlocked";
+        summary.Value = texts.Plural("achievements.summary", unlocked, ("unlocked", unlocked), ("total", achievements.Count));
         Open();
+    }
+
+    // The game's own texts for its achievements; one the catalogue does not know shows what the services gave.
+    public static string TitleOf(TextCatalogue texts, AchievementView a) => Own(texts, a.Id, "title") ?? a.Title;
+
+    public static string DescriptionOf(TextCatalogue texts, AchievementView a) => Own(texts, a.Id, "description") ?? a.Description;
+
+    private static string? Own(TextCatalogue texts, string id, string part)
+    {
+        if (id.Length == 0) return null;
+        var key = "achievement." + id.ToLowerInvariant() + "." + part;
+        return texts.Has(key) ? texts[key] : null;
     }
 }

@@ -1,5 +1,7 @@
 // The advertising consent form: consent, do not consent, or close without choosing.
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
+using Fivefold.Game.shell;
 
 namespace Fivefold.Game.services;
 
@@ -9,7 +11,13 @@ public sealed class ConsentPanel : DialogPanel
     public Button declineButton = null!;
     public Button[] dismissButtons = Array.Empty<Button>();
 
+    /// <summary>The body's line width in characters: English falls into the five lines the card was drawn for.</summary>
+    public const int BodyWrapAt = 43;
+
     private Action<ConsentChoice>? answered;
+
+    /// <summary>The body of the form, broken at spaces into the lines the card shows, one label each.</summary>
+    public static List<string> BodyLines(TextCatalogue texts) => HelpCard.Wrap(texts["consent.body"], BodyWrapAt);
 
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 // The leaderboard screen: one row per board with the player's best score and rank.
-using System.Globalization;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Game.services;
 
@@ -21,35 +21,49 @@ public sealed class LeaderboardsPanel : DialogPanel
 
     public void Show(IReadOnlyList<LeaderboardScores> boards)
     {
+        var texts = Texts.Current;
         for (var i = 0; i < rows.Length; i++)
         {
             var shown = i < boards.Count;
             rows[i].SetActive(shown);
             if (!shown) continue;
             var board = boards[i];
-            titles[i].Value = board.Title.Length > 0 ? board.Title : board.LeaderboardId;
+            titles[i].Value = TitleOf(texts, board);
             var own = PlayerRow(board);
             if (!board.Valid)
             {
-                notes[i].Value = "Not available";
+                notes[i].Value = texts["leaderboards.not_available"];
                 scores[i].Value = "-";
                 ranks[i].Value = "";
             }
             else if (board.PlayerScore is long best)
             {
-                notes[i].Value = "Your best";
-                scores[i].Value = best.ToString("N0", CultureInfo.InvariantCulture);
-                ranks[i].Value = own is null ? "" : "#" + own.Rank.ToString(CultureInfo.InvariantCulture);
+                notes[i].Value = texts["leaderboards.your_best"];
+                scores[i].Value = texts.Number(best);
+                ranks[i].Value = own is null ? "" : texts.Format("leaderboards.rank", ("rank", own.Rank));
             }
             else
             {
-                notes[i].Value = "No score yet";
+                notes[i].Value = texts["leaderboards.no_score"];
                 scores[i].Value = "-";
                 ranks[i].Value = "";
             }
             ranks[i].gameObject.Parent!.SetActive(ranks[i].Value.Length > 0);
         }
         Open();
+    }
+
+    /// <summary>
+    /// The game's own name for a board ("LB_EASY" reads leaderboards.easy.title); else the title the services gave,
+    /// else the id.
+    /// </summary>
+    public static string TitleOf(TextCatalogue texts, LeaderboardScores board)
+    {
+        var id = board.LeaderboardId;
+        var name = id.StartsWith("LB_", StringComparison.Ordinal) ? id[3..] : id;
+        var key = "leaderboards." + name.ToLowerInvariant() + ".title";
+        if (name.Length > 0 && texts.Has(key)) return texts[key];
+        return board.Title.Length > 0 ? board.Title : id;
     }
 
     private static LeaderboardEntry? PlayerRow(LeaderboardScores board)

@@ -7,6 +7,7 @@ using Fivefold.Game.progress;
 using Fivefold.Game.scene;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
+using Fivefold.TestSupport;
 
 namespace Fivefold.Desktop.Tests.Ads;
 
@@ -23,7 +24,7 @@ public sealed class HouseNetworksTests
         public Game(HouseAdsSettings settings, string presets)
         {
             var resources = new MemoryResources { Texts = { ["GamePresets"] = presets } };
-            Runtime = new Runtime(new RuntimeOptions { Log = Log, Resources = resources }, scene =>
+            Runtime = new Runtime(new RuntimeOptions { Log = Log, Resources = new WithShippedTexts(resources) }, scene =>
             {
                 SceneBuilder.Build(scene);
                 AdsBuilder.Build(scene.Root, scene.Root.GetBehaviourInChildren<GameSelector>()!);

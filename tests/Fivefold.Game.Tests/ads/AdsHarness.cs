@@ -27,7 +27,7 @@ public sealed class AdsHarness
         Runtime = new Runtime(new RuntimeOptions
         {
             Store = store ?? new MemoryPreferenceStore(), Log = Log, Random = new SeededRandom(seed),
-            Resources = resources ?? new DirectoryResources(GameHarness.AssetsFolder),
+            Resources = resources is null ? new DirectoryResources(GameHarness.AssetsFolder) : new WithShippedTexts(resources),
         }, Build);
         Runtime.AddService<IScoreContext>(new ScoreContext(Runtime));
         AdsService.Install(Runtime, new AdNetworks(Main, Fallback, Settings));

@@ -42,7 +42,7 @@ internal sealed class ServicesFixture
     public void Start()
     {
         Log = new MemoryLogger();
-        Runtime = new Runtime(new RuntimeOptions { Store = Store, Log = Log, Resources = resources }, Build);
+        Runtime = new Runtime(new RuntimeOptions { Store = Store, Log = Log, Resources = new WithShippedTexts(resources) }, Build);
         Runtime.AddService<IScoreContext>(new ScoreContext(Runtime));
         OnlineServices.Install(Runtime, installClient ? Client : null, Review, Consent);
         Runtime.Load();
