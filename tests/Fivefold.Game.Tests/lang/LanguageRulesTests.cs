@@ -2,7 +2,7 @@
 using Fivefold.Engine.Platform;
 using Fivefold.Game.lang;
 
-namespace Fivefold.Game.Tests.Lang;
+namespace Fivefold.Game.Tests.lang;
 
 public class LanguageRulesTests
 {
