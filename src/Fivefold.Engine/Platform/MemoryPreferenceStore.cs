@@ -37,5 +37,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         ints.Remove(key);
     }
 
+    /// <summary>Every key with its value as text, in key order: what the store holds, for comparing two runs.</summary>
+    public IEnumerable<string> Entries()
+    {
+        var keys = new SortedSet<string>(strings.Keys, StringComparer.Ordinal);
+        keys.UnionWith(ints.Keys);
+        foreach (var k in keys)
+            yield return strings.TryGetValue(k, out var s) ? k + "=" + s : k + "#" + ints[k].ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void SetAside(string key, string text, string reason) => SetAsideEntries.Add((key, text, reason));
 }
