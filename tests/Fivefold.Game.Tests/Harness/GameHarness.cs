@@ -5,6 +5,7 @@ using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
 using Fivefold.Game.board;
 using Fivefold.Game.games.merge;
+using Fivefold.Game.lang;
 using Fivefold.Game.scene;
 
 namespace Fivefold.Game.Tests.Harness;
@@ -32,8 +33,18 @@ public sealed class GameHarness
 
     private Runtime Start() => GameApp.Create(new RuntimeOptions
     {
-        Store = Store, Log = Log, Random = new SeededRandom(seed), Resources = Resources,
+        Store = Store, Log = Log, Random = new SeededRandom(seed), Resources = new WithShippedTexts(Resources),
     }, clients: clients);
+
+    /// <summary>Design data written in memory still comes with the shipped text catalogues, as the program always does.</summary>
+    private sealed class WithShippedTexts(IResources inner) : IResources
+    {
+        private static readonly string LangPrefix = TextCatalogue.ResourceName("");
+
+        public string? LoadText(string name) =>
+            inner.LoadText(name) ??
+            (name.StartsWith(LangPrefix, StringComparison.Ordinal) ? new DirectoryResources(AssetsFolder).LoadText(name) : null);
+    }
 
     /// <summary>As if the program was closed and started again on the same store.</summary>
     public void Restart()
