@@ -224,8 +224,7 @@ public static class ServicesBuilder
             stars[i] = o.AddBehaviour(new Button());
         }
         var notNow = TextButton(card, "NotNow", Texts.Get("review.not_now"), new Vector2(0.5f, 0), new Vector2(0, 100),
-            new Vector2(420, 110),
-            primary: false);
+            new Vector2(420, 110), primary: false);
         return Attach(parts, new ReviewPanel { stars = stars, notNowButtons = new[] { notNow, close, parts.DimButton } });
     }
 
@@ -242,11 +241,9 @@ public static class ServicesBuilder
                 new Vector2(800, 54), bold: false);
         var close = CloseButton(card);
         var consent = TextButton(card, "Consent", Texts.Get("consent.consent"), new Vector2(0.5f, 0), new Vector2(0, 265),
-            new Vector2(560, 116),
-            primary: true);
+            new Vector2(560, 116), primary: true);
         var decline = TextButton(card, "Decline", Texts.Get("consent.decline"), new Vector2(0.5f, 0), new Vector2(0, 120),
-            new Vector2(560, 116),
-            primary: false);
+            new Vector2(560, 116), primary: false);
         // The backdrop does not dismiss this form: a stray tap should not bring it straight back.
         return Attach(parts, new ConsentPanel { consentButton = consent, declineButton = decline, dismissButtons = new[] { close } });
     }

@@ -120,6 +120,7 @@ public partial class SceneTextsTests
         h.Tap(h.Find("RestartButton"));
         h.Step(2);
         var confirm = h.Find("ConfirmPanel").GetBehaviour<ConfirmPanel>()!;
-        Assert.Equal(("Start a new game?", question, "New game"), (confirm.title.Value, confirm.question.Value, confirm.confirmLabel.Value));
+        Assert.Equal(("Start a new game?", question, "New game"),
+            (confirm.title.Value, confirm.question.Value, confirm.confirmLabel.Value));
     }
 }
