@@ -2,8 +2,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Fivefold.Desktop.Render;
-using Fivefold.Desktop.Store;
 using Fivefold.Desktop.Services;
+using Fivefold.Desktop.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Game.autoplay;
 using Raylib_cs;

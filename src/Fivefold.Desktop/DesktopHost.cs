@@ -13,9 +13,9 @@ using Fivefold.Desktop.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Engine.Render;
-using Fivefold.Game.lang;
 using Fivefold.Game.ads;
 using Fivefold.Game.autoplay;
+using Fivefold.Game.lang;
 using Fivefold.Game.scene;
 using Raylib_cs;
 

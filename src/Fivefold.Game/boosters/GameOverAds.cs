@@ -1,9 +1,9 @@
 // The last-chance panel: at every other loss a revive for coins or an advertisement, behind a 10-second bar.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 using Fivefold.Game.widgets;
-using Fivefold.Game.lang;
 
 namespace Fivefold.Game.boosters;
 

@@ -1,4 +1,6 @@
 // A game of the carousel as design data: its id, rules, board size and look.
+using Fivefold.Game.lang;
+
 namespace Fivefold.Game.data;
 
 public sealed class GamePreset
@@ -19,6 +21,13 @@ public sealed class GamePreset
     public LastChance lastChance { get; set; } = new();
     /// <summary>The boosters offered for this game, in the order of the bar.</summary>
     public List<BoosterPreset> boosters { get; set; } = new();
+
+    /// <summary>The title the player reads: the catalogue's for this game id, else the preset's own.</summary>
+    public string ShownTitle(TextCatalogue texts)
+    {
+        var key = "game." + name + ".title";
+        return texts.Has(key) ? texts[key] : title;
+    }
 
     // ---- block game ----
     /// <summary>How many figure slots stand below the board.</summary>

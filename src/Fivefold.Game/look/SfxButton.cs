@@ -1,6 +1,7 @@
 // The sound switch: its setting lives only in the store ("0" on, "1" off) and moves the mixer to its on or off state.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.look;
@@ -16,8 +17,8 @@ public sealed class SfxButton : Behaviour
     }
 
     public Image icon = null!;
-    public State sfxOn = new() { snapshot = AudioSnapshot.On, sprite = "sound-on", caption = "Sound on" };
-    public State sfxOff = new() { snapshot = AudioSnapshot.Off, sprite = "sound-off", caption = "Sound off" };
+    public State sfxOn = new() { snapshot = AudioSnapshot.On, sprite = "sound-on", caption = Texts.Get("sound.on") };
+    public State sfxOff = new() { snapshot = AudioSnapshot.Off, sprite = "sound-off", caption = Texts.Get("sound.off") };
     public Text? label;
 
     public const string On = "0";

@@ -2,6 +2,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -10,8 +11,8 @@ namespace Fivefold.Game.scene;
 
 public static class AboutBuilder
 {
-    public const string ProgramLicence = "Fivefold is free software under the MIT licence.";
-    public const string FontLicence = "Its font, DejaVu Sans, comes under the DejaVu fonts licence.";
+    public static string ProgramLicence => Texts.Get("about.program_licence");
+    public static string FontLicence => Texts.Get("about.font_licence");
     public const string Url = "https://example.org/fivefold";
     public const string LinkLabel = "example.org/fivefold";
 
@@ -21,12 +22,13 @@ public static class AboutBuilder
             SceneBuilder.PanelSortingOrder + 10, 0.08f);
         var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         content.AddBehaviour(new Pause());
-        Ui.Label(card, "Title", "About Fivefold", 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(640, 90));
+        Ui.Label(card, "Title", Texts.Get("about.title"), 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90),
+            new Vector2(640, 90));
         var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
         var version = Line(card, "Version", "", 40, -170, true);
         Line(card, "ProgramLicence", ProgramLicence, 30, -250, false);
         Line(card, "FontLicence", FontLicence, 30, -300, false);
-        Line(card, "SavesCaption", "Your saves are kept in:", 32, -390, true);
+        Line(card, "SavesCaption", Texts.Get("about.saves_caption"), 32, -390, true);
         var folder = Line(card, "Folder", "", 26, -445, false);
         var hint = Line(card, "Hint", "", 26, -500, false);
 
@@ -36,7 +38,7 @@ public static class AboutBuilder
         link.gameObject.AnchoredPosition = new Vector2(0, 255);
         link.gameObject.AddBehaviour(new OpenUrlButton { url = Url });
 
-        var open = SceneBuilder.TextButton(card, "OpenFolder", "Open the folder", ThemeColor.Accent, ThemeColor.Ink);
+        var open = SceneBuilder.TextButton(card, "OpenFolder", Texts.Get("about.open_folder"), ThemeColor.Accent, ThemeColor.Ink);
         open.gameObject.AnchorMin = open.gameObject.AnchorMax = new Vector2(0.5f, 0);
         open.gameObject.AnchoredPosition = new Vector2(0, 120);
 

@@ -4,6 +4,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.ads;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -89,7 +90,7 @@ public static class AdsBuilder
             new Vector2(620, 56), TextAlign.Left);
         o.bannerTagline = Label(row, "Tagline", "", 30, ThemeColor.Text, new Vector2(0, 0.5f), new Vector2(520, -28),
             new Vector2(620, 44), TextAlign.Left, bold: false);
-        o.bannerCta = TextButton(row, "Play", "Play");
+        o.bannerCta = TextButton(row, "Play", Texts.Get("ads.play"));
         Place(o.bannerCta.gameObject, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(200, 88));
 
         // Shown while the banner is expanded, in the band above the row: a glimpse of the board and a round button,
@@ -167,7 +168,7 @@ public static class AdsBuilder
 
         o.tagline = Label(card, "Tagline", "", 42, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 370),
             new Vector2(800, 60), bold: false);
-        o.ctaButton = TextButton(card, "Play", "Play");
+        o.ctaButton = TextButton(card, "Play", Texts.Get("ads.play"));
         Place(o.ctaButton.gameObject, new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(560, 124));
         full.SetActive(false);
     }
@@ -175,9 +176,12 @@ public static class AdsBuilder
     /// <summary>The small "Ad" mark every house advertisement carries.</summary>
     private static void Badge(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
     {
-        var badge = Ui.Box(parent, "AdBadge", anchor, position, size);
+        // The mark grows with a longer word than English "Ad", keeping its left edge where it stands.
+        var text = Texts.Get("ads.badge");
+        var width = Math.Max(size.X, fontSize * (0.65f * text.Length + 1.2f));
+        var badge = Ui.Box(parent, "AdBadge", anchor, position + new Vector2((width - size.X) / 2, 0), new Vector2(width, size.Y));
         Fill(badge, ThemeColor.Accent, roundness: 0.3f);
-        Label(badge, "Label", "Ad", fontSize, ThemeColor.Surface, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Label(badge, "Label", text, fontSize, ThemeColor.Surface, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, size.Y));
     }
 
     /// <summary>A mock tile painted per creative: its colour and label come from the theme at show time.</summary>

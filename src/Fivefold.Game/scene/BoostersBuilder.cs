@@ -3,6 +3,7 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.boosters;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -72,15 +73,17 @@ public static class BoostersBuilder
         var label = (labelHost ?? priceRow).AddBehaviour(new PriceLabel { priceText = priceText, coinIcon = coinIcon, adsIcon = adsIcon });
 
         var buttons = Ui.Box(card, "Unlock", new Vector2(0.5f, 0), buttonsPosition, new Vector2(560, 110));
-        var buy = SceneBuilder.TextButton(buttons, "Buy", "Buy", ThemeColor.Accent, ThemeColor.Ink);
-        var watchAds = SceneBuilder.TextButton(buttons, "WatchAds", "Watch an ad", ThemeColor.Accent, ThemeColor.Ink);
-        var getCoins = SceneBuilder.TextButton(buttons, "GetCoins", "Get 25 coins", ThemeColor.Accent, ThemeColor.Ink);
+        var buy = SceneBuilder.TextButton(buttons, "Buy", Texts.Get("price.buy"), ThemeColor.Accent, ThemeColor.Ink);
+        var watchAds = SceneBuilder.TextButton(buttons, "WatchAds", Texts.Get("price.watch_ad"), ThemeColor.Accent, ThemeColor.Ink);
+        var getCoins = SceneBuilder.TextButton(buttons, "GetCoins", "", ThemeColor.Accent, ThemeColor.Ink);
         var loading = Ui.Label(buttons, "Loading", MonetizeButton.NotEnoughCoinsText, 40, ThemeColor.Text, new Vector2(0.5f, 0.5f),
             Vector2.Zero, new Vector2(540, 90));
         var monetize = buttons.AddBehaviour(new MonetizeButton
         {
             buy = buy, watchAds = watchAds, getCoins = getCoins, loading = loading.gameObject, loadingText = loading,
         });
+        // The offer names the coins the button pays out.
+        getCoins.gameObject.Find("Label")!.GetBehaviour<Text>()!.Value = Texts.Plural("price.get_coins", monetize.AdCoinsReward);
         return (label, monetize);
     }
 
@@ -91,7 +94,8 @@ public static class BoostersBuilder
         var card = Ui.Box(panelRoot, "Card", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(940, 420));
         card.SortingOrder = SceneBuilder.PanelSortingOrder;
         Ui.Panel(card, ThemeColor.Surface, roundness: 0.1f, raycast: true, shadow: true);
-        Ui.Label(card, "Title", "No moves left", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
+        Ui.Label(card, "Title", Texts.Get("last_chance.title"), 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -70),
+            new Vector2(800, 80));
 
         GameObject Offer(string name, string text, string icon, out Button button, out GameObject mask)
         {
@@ -111,13 +115,14 @@ public static class BoostersBuilder
             return offer;
         }
 
-        var coins = Offer("WithCoins", "Revive for 100", "coin", out var coinsButton, out var coinsMask);
-        var ad = Offer("WatchAd", "Watch an ad to revive", "play", out var adButton, out var adMask);
-        var skip = SceneBuilder.TextButton(card, "Skip", "No, thanks", ThemeColor.Empty, ThemeColor.Strong);
+        var coins = Offer("WithCoins", Texts.Format("last_chance.revive_coins", ("coins", GameOverAds.numberOfCoinsToRevive)), "coin",
+            out var coinsButton, out var coinsMask);
+        var ad = Offer("WatchAd", Texts.Get("last_chance.revive_ad"), "play", out var adButton, out var adMask);
+        var skip = SceneBuilder.TextButton(card, "Skip", Texts.Get("last_chance.skip"), ThemeColor.Empty, ThemeColor.Strong);
         skip.gameObject.AnchorMin = skip.gameObject.AnchorMax = new Vector2(0.5f, 0);
         skip.gameObject.AnchoredPosition = new Vector2(0, 40);
         skip.gameObject.SizeDelta = new Vector2(360, 70);
-        var restart = SceneBuilder.TextButton(card, "Restart", "New game", ThemeColor.Accent, ThemeColor.Ink);
+        var restart = SceneBuilder.TextButton(card, "Restart", Texts.Get("last_chance.new_game"), ThemeColor.Accent, ThemeColor.Ink);
         restart.gameObject.AnchorMin = restart.gameObject.AnchorMax = new Vector2(0.5f, 0);
         restart.gameObject.AnchoredPosition = new Vector2(0, 150);
         restart.gameObject.AddBehaviour(new RestartButton());

@@ -4,6 +4,7 @@ using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -57,9 +58,9 @@ public static class ComfortsBuilder
         var banner = Ui.Box(holder, "Banner", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(980, 130));
         banner.SortingOrder = SaveNoticeSortingOrder;
         Ui.Panel(banner, ThemeColor.Strong, roundness: 0.4f, shadow: true);
-        Ui.Label(banner, "Title", "Progress cannot be saved right now", 42, ThemeColor.Background, new Vector2(0.5f, 0.5f),
+        Ui.Label(banner, "Title", Texts.Get("save_notice.title"), 42, ThemeColor.Background, new Vector2(0.5f, 0.5f),
             new Vector2(0, 22), new Vector2(920, 56));
-        Ui.Label(banner, "Hint", "Play on: it is saved as soon as it can be.", 32, ThemeColor.Background, new Vector2(0.5f, 0.5f),
+        Ui.Label(banner, "Hint", Texts.Get("save_notice.hint"), 32, ThemeColor.Background, new Vector2(0.5f, 0.5f),
             new Vector2(0, -30), new Vector2(920, 44), bold: false);
         holder.AddBehaviour(new SaveNotice { content = banner });
     }
@@ -113,11 +114,11 @@ public static class ComfortsBuilder
         for (var i = 0; i < rows.Length; i++)
             rows[i] = Ui.Label(card, "Row" + i, "", 38, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -545 - i * 47),
                 new Vector2(800, 46), bold: false);
-        var ok = SceneBuilder.TextButton(card, "GotIt", "Got it", ThemeColor.Accent, ThemeColor.Ink);
+        var ok = SceneBuilder.TextButton(card, "GotIt", Texts.Get("help.got_it"), ThemeColor.Accent, ThemeColor.Ink);
         ok.gameObject.AnchorMin = ok.gameObject.AnchorMax = new Vector2(0.5f, 0);
         // The hint stands under the button with room to breathe, and clear of the card's edge.
         ok.gameObject.AnchoredPosition = new Vector2(0, 150);
-        Ui.Label(card, "Hint", "F1 shows this card again", 30, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 52),
+        Ui.Label(card, "Hint", Texts.Get("help.f1_hint"), 30, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(0, 52),
             new Vector2(600, 40), bold: false);
         var help = content.Parent!.AddBehaviour(new HelpCard
         {
@@ -132,7 +133,12 @@ public static class ComfortsBuilder
     {
         var (content, card, dim, close) = Card(parent, "StatisticsPanel", new Vector2(900, 1240), SceneBuilder.PanelSortingOrder);
         var title = Ui.Label(card, "Title", "", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(640, 84));
-        string[] names = ["Games played", "Best score", "Average score", "Last score", "Longest game", "Coins earned", "Boosters used"];
+        string[] names =
+        [
+            Texts.Get("stats.games_played"), Texts.Get("stats.best_score"), Texts.Get("stats.average_score"),
+            Texts.Get("stats.last_score"), Texts.Get("stats.longest_game"), Texts.Get("stats.coins_earned"),
+            Texts.Get("stats.boosters_used"),
+        ];
         var values = new Text[names.Length];
         var tabs = new Button[3];
         for (var i = 0; i < tabs.Length; i++)
@@ -196,7 +202,7 @@ public static class ComfortsBuilder
         var confirm = SceneBuilder.TextButton(card, "Confirm", "", ThemeColor.Accent, ThemeColor.Ink);
         confirm.gameObject.AnchorMin = confirm.gameObject.AnchorMax = new Vector2(0.5f, 0);
         confirm.gameObject.AnchoredPosition = new Vector2(0, 220);
-        var cancel = SceneBuilder.TextButton(card, "Cancel", "Keep playing", ThemeColor.Empty, ThemeColor.Strong);
+        var cancel = SceneBuilder.TextButton(card, "Cancel", Texts.Get("confirm.keep_playing"), ThemeColor.Empty, ThemeColor.Strong);
         cancel.gameObject.AnchorMin = cancel.gameObject.AnchorMax = new Vector2(0.5f, 0);
         cancel.gameObject.AnchoredPosition = new Vector2(0, 90);
         var panel = content.Parent!.AddBehaviour(new ConfirmPanel

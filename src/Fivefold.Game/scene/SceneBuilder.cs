@@ -7,6 +7,7 @@ using Fivefold.Game.board;
 using Fivefold.Game.boosters;
 using Fivefold.Game.data;
 using Fivefold.Game.games.merge;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -18,7 +19,8 @@ public static class SceneBuilder
     /// <summary>The widest square the layout gives a board, and where its centre stands.</summary>
     public static readonly Vector2 BoardArea = new(1000, 1000);
     public const float BoardCentreY = 1000;
-    public const string LockedGameEarnText = "Play to earn coins: merges, joins, placed figures and cleared rings drop them.";
+    /// <summary>How a locked game's cover says coins are earned.</summary>
+    public static string LockedGameEarnText => Texts.Get("carousel.locked.how_to_earn");
     public const int HighlightSortingOrder = 200;
     public const int PanelSortingOrder = 300;
     /// <summary>The middle of the design height, where cards stand.</summary>
@@ -70,13 +72,15 @@ public static class SceneBuilder
         coinText.gameObject.AddBehaviour(new CoinsCounter());
 
         var score = Ui.Box(bar, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 200));
-        Ui.Label(score, "Caption", "SCORE", 32, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 48));
+        Ui.Label(score, "Caption", Texts.Get("topbar.score"), 32, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -28),
+            new Vector2(300, 48));
         var scoreText = Ui.Label(score, "ScoreText", "0", 96, ThemeColor.Strong, new Vector2(0.5f, 0.5f), new Vector2(0, -18),
             new Vector2(380, 118));
         scoreText.gameObject.AddBehaviour(new ScoreCounter());
 
         var best = Ui.Box(bar, "Best", new Vector2(1, 0.5f), new Vector2(-140, 20), new Vector2(250, 150));
-        Ui.Label(best, "Caption", "BEST", 32, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(240, 48));
+        Ui.Label(best, "Caption", Texts.Get("topbar.best"), 32, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -22),
+            new Vector2(240, 48));
         var bestText = Ui.Label(best, "BestText", "0", 58, ThemeColor.Strong, new Vector2(0.5f, 0.5f), new Vector2(0, -14),
             new Vector2(250, 90));
         bestText.gameObject.AddBehaviour(new TopScoreCounter());
@@ -103,7 +107,8 @@ public static class SceneBuilder
 
         var cover = Ui.Box(o, "LockCover", new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(640, 520));
         Ui.Panel(cover, ThemeColor.Surface, roundness: 0.12f, raycast: true, shadow: true);
-        Ui.Label(cover, "Caption", "Locked", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(560, 80));
+        Ui.Label(cover, "Caption", Texts.Get("carousel.locked.title"), 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -60),
+            new Vector2(560, 80));
         var (priceLabel, monetize) = BoostersBuilder.PriceRow(cover, new Vector2(0, 350), new Vector2(0, 235), cover);
         // A player short of coins learns where they come from without leaving the card.
         var earnLines = HelpCard.Wrap(LockedGameEarnText, 32);
@@ -169,15 +174,16 @@ public static class SceneBuilder
 
         var parts = Ui.Card(root, "OptionsPanel", DesignCentreY + 80, new Vector2(820, 920), PanelSortingOrder, 0.08f);
         var (panelRoot, content, dimButton, card) = (parts.Root, parts.Content, parts.DimButton, parts.Card);
-        Ui.Label(card, "Title", "Difficulty", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(560, 90));
+        Ui.Label(card, "Title", Texts.Get("options.title"), 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90),
+            new Vector2(560, 90));
         var close = IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
-        var easy = TextButton(card, "Easy", "Easy", ThemeColor.Empty, ThemeColor.Strong);
-        var moderate = TextButton(card, "Moderate", "Moderate", ThemeColor.Empty, ThemeColor.Strong);
-        var hard = TextButton(card, "Hard", "Hard", ThemeColor.Empty, ThemeColor.Strong);
+        var easy = TextButton(card, "Easy", Texts.Get("level.easy"), ThemeColor.Empty, ThemeColor.Strong);
+        var moderate = TextButton(card, "Moderate", Texts.Get("level.moderate"), ThemeColor.Empty, ThemeColor.Strong);
+        var hard = TextButton(card, "Hard", Texts.Get("level.hard"), ThemeColor.Empty, ThemeColor.Strong);
         Place(easy.gameObject, new Vector2(0.5f, 1), new Vector2(0, -240));
         Place(moderate.gameObject, new Vector2(0.5f, 1), new Vector2(0, -380));
         Place(hard.gameObject, new Vector2(0.5f, 1), new Vector2(0, -520));
-        Ui.Label(card, "Hint", "Changing the level starts a new game.", 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -615),
+        Ui.Label(card, "Hint", Texts.Get("options.level_hint"), 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -615),
             new Vector2(740, 60), bold: false);
 
         var panel = panelRoot.AddBehaviour(new Panel { showToggle = toggle, hideButtons = new[] { close, dimButton }, content = content });
@@ -259,7 +265,8 @@ public static class SceneBuilder
         var cells = Ui.Box(board, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
         var next = Ui.Box(game, "NextBricks", new Vector2(0.5f, 0), new Vector2(40, -80), new Vector2(480, 120));
-        Ui.Label(game, "NextCaption", "NEXT", 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(-300, -80), new Vector2(160, 60));
+        Ui.Label(game, "NextCaption", Texts.Get("board.next"), 34, ThemeColor.Text, new Vector2(0.5f, 0), new Vector2(-300, -80),
+            new Vector2(160, 60));
 
         GameController controller = hex ? new GameControllerHexagonal() : new GameController();
         controller.bricksCount = new GridCoord(preset.columns, preset.rows);
@@ -275,7 +282,8 @@ public static class SceneBuilder
 
         var warning = Ui.Box(game, "NoPathWarning", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 120));
         Ui.Panel(warning, ThemeColor.Strong, roundness: 0.5f);
-        Ui.Label(warning, "Text", "No path!", 56, ThemeColor.Surface, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 100));
+        Ui.Label(warning, "Text", Texts.Get("board.no_path"), 56, ThemeColor.Surface, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(520, 100));
         warning.AnimAlpha = 0;
         warning.AddBehaviour(new Animator().Add("Play", TileClips.Warning));
         warning.AddBehaviour(new NoPathWarning { gameController = controller });

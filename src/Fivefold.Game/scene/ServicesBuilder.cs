@@ -3,6 +3,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.services;
 
@@ -41,7 +42,8 @@ public static class ServicesBuilder
 
         var signIn = Ui.Box(services, "SignInButton", new Vector2(0.5f, 0), new Vector2(0, BottomRowY), new Vector2(320, 96));
         Ui.Panel(signIn, ThemeColor.Accent, roundness: 0.5f, raycast: true, shadow: true);
-        Ui.Label(signIn, "Label", "Sign in", 44, ThemeColor.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80));
+        Ui.Label(signIn, "Label", Texts.Get("services.sign_in"), 44, ThemeColor.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(280, 80));
         var signInButton = signIn.AddBehaviour(new Button());
         signIn.SetActive(false);
 
@@ -123,8 +125,9 @@ public static class ServicesBuilder
         const int count = 3;
         var parts = Card(parent, "LeaderboardsPanel", 1000, new Vector2(860, 930), DialogSortingOrder);
         var card = parts.Card;
-        Ui.Label(card, "Title", "Leaderboards", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 90));
-        Ui.Label(card, "Subtitle", "Your best score on each level", 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),
+        Ui.Label(card, "Title", Texts.Get("leaderboards.title"), 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90),
+            new Vector2(600, 90));
+        Ui.Label(card, "Subtitle", Texts.Get("leaderboards.subtitle"), 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),
             new Vector2(700, 54), bold: false);
         var close = CloseButton(card);
 
@@ -148,7 +151,8 @@ public static class ServicesBuilder
                 new Vector2(280, 84), TextAlign.Right);
             rows[i] = row;
         }
-        var ok = TextButton(card, "Ok", "OK", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(420, 110), primary: true);
+        var ok = TextButton(card, "Ok", Texts.Get("dialog.ok"), new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(420, 110),
+            primary: true);
         return Attach(parts, new LeaderboardsPanel
         {
             rows = rows, titles = titles, notes = notes, scores = scores, ranks = ranks,
@@ -162,7 +166,8 @@ public static class ServicesBuilder
         const float pitch = 88;
         var parts = Card(parent, "AchievementsPanel", 960, new Vector2(920, 1740), DialogSortingOrder);
         var card = parts.Card;
-        Ui.Label(card, "Title", "Achievements", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(600, 90));
+        Ui.Label(card, "Title", Texts.Get("achievements.title"), 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -85),
+            new Vector2(600, 90));
         var summary = Ui.Label(card, "Summary", "", 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -155), new Vector2(600, 52),
             bold: false);
         var close = CloseButton(card);
@@ -188,7 +193,8 @@ public static class ServicesBuilder
                 new Vector2(150, 44), TextAlign.Right);
             rows[i] = row;
         }
-        var ok = TextButton(card, "Ok", "OK", new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(420, 100), primary: true);
+        var ok = TextButton(card, "Ok", Texts.Get("dialog.ok"), new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(420, 100),
+            primary: true);
         return Attach(parts, new AchievementsPanel
         {
             summary = summary, rows = rows, medals = medals, glyphs = glyphs, titles = titles, descriptions = descriptions,
@@ -200,9 +206,9 @@ public static class ServicesBuilder
     {
         var parts = Card(parent, "ReviewPanel", 1000, new Vector2(820, 640), DialogSortingOrder);
         var card = parts.Card;
-        Ui.Label(card, "Title", "Enjoying Fivefold?", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95),
+        Ui.Label(card, "Title", Texts.Get("review.title"), 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95),
             new Vector2(560, 90));
-        Ui.Label(card, "Subtitle", "Tap a star to rate it.", 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -170),
+        Ui.Label(card, "Subtitle", Texts.Get("review.subtitle"), 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -170),
             new Vector2(700, 56), bold: false);
         var close = CloseButton(card);
         var stars = new Button[5];
@@ -214,8 +220,8 @@ public static class ServicesBuilder
             Ui.Label(o, "Glyph", "\u2605", 110, ThemeColor.Text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
             stars[i] = o.AddBehaviour(new Button());
         }
-        var notNow = TextButton(card, "NotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(420, 110),
-            primary: false);
+        var notNow = TextButton(card, "NotNow", Texts.Get("review.not_now"), new Vector2(0.5f, 0), new Vector2(0, 100),
+            new Vector2(420, 110), primary: false);
         return Attach(parts, new ReviewPanel { stars = stars, notNowButtons = new[] { notNow, close, parts.DimButton } });
     }
 
@@ -223,23 +229,18 @@ public static class ServicesBuilder
     {
         var parts = Card(parent, "ConsentPanel", 1000, new Vector2(900, 900), ConsentSortingOrder);
         var card = parts.Card;
-        Ui.Label(card, "Title", "Your privacy", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(640, 90));
-        var lines = new[]
-        {
-            "Fivefold is free because it shows adverts.",
-            "With your consent, our advertising partner",
-            "may use data from this device to choose",
-            "adverts that suit you. Without it you still",
-            "see adverts, but they are not personalised.",
-        };
-        for (var i = 0; i < lines.Length; i++)
+        Ui.Label(card, "Title", Texts.Get("consent.title"), 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -95),
+            new Vector2(640, 90));
+        // One label per line of the body, broken at spaces; English falls into the five lines the card was drawn for.
+        var lines = ConsentPanel.BodyLines(Texts.Current);
+        for (var i = 0; i < lines.Count; i++)
             Ui.Label(card, "Line" + i, lines[i], 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -200 - i * 60),
                 new Vector2(800, 54), bold: false);
         var close = CloseButton(card);
-        var consent = TextButton(card, "Consent", "Consent", new Vector2(0.5f, 0), new Vector2(0, 265), new Vector2(560, 116),
-            primary: true);
-        var decline = TextButton(card, "Decline", "Do not consent", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 116),
-            primary: false);
+        var consent = TextButton(card, "Consent", Texts.Get("consent.consent"), new Vector2(0.5f, 0), new Vector2(0, 265),
+            new Vector2(560, 116), primary: true);
+        var decline = TextButton(card, "Decline", Texts.Get("consent.decline"), new Vector2(0.5f, 0), new Vector2(0, 120),
+            new Vector2(560, 116), primary: false);
         // The backdrop does not dismiss this form: a stray tap should not bring it straight back.
         return Attach(parts, new ConsentPanel { consentButton = consent, declineButton = decline, dismissButtons = new[] { close } });
     }
@@ -259,9 +260,9 @@ public static class ServicesBuilder
         dim.AddBehaviour(new Image(new Rgba(0, 0, 0, 170), ShapeKind.Rect));
         var card = Ui.Box(loading, "Card", new Vector2(0.5f, 0), new Vector2(0, 960), new Vector2(760, 400));
         Ui.Panel(card, ThemeColor.Surface, roundness: 0.1f, raycast: true, shadow: true);
-        Ui.Label(card, "Title", "Loading your saves", 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -100),
+        Ui.Label(card, "Title", Texts.Get("cloud_loading.title"), 56, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -100),
             new Vector2(680, 80));
-        Ui.Label(card, "Subtitle", "Bringing your progress from the cloud", 34, ThemeColor.Text, new Vector2(0.5f, 1),
+        Ui.Label(card, "Subtitle", Texts.Get("cloud_loading.subtitle"), 34, ThemeColor.Text, new Vector2(0.5f, 1),
             new Vector2(0, -175), new Vector2(680, 52), bold: false);
         var dots = new GameObject[3];
         for (var i = 0; i < dots.Length; i++)

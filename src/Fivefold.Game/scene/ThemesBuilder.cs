@@ -2,6 +2,7 @@
 using System.Numerics;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.shell;
 using Fivefold.Game.widgets;
@@ -39,15 +40,16 @@ public static class ThemesBuilder
         var parts = Ui.Card(root, "ThemePanel", SceneBuilder.DesignCentreY, new Vector2(940, 1240), SceneBuilder.PanelSortingOrder, 0.08f);
         var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         content.AddBehaviour(new Pause());
-        Ui.Label(card, "Title", "Themes", 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 90));
+        Ui.Label(card, "Title", Texts.Get("themes.title"), 64, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90),
+            new Vector2(600, 90));
         var close = SceneBuilder.IconButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 80);
-        var hint = Ui.Label(card, "Hint", "Tap a theme to try it", 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),
+        var hint = Ui.Label(card, "Hint", Texts.Get("themes.hint"), 36, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),
             new Vector2(700, 56), bold: false);
         hint.gameObject.AddBehaviour(new AlphaFlashing());
 
         var grid = Ui.Box(card, "Previews", new Vector2(0.5f, 1), new Vector2(0, -510), new Vector2(880, 2 * PreviewSize.Y + 30));
 
-        var play = SceneBuilder.TextButton(card, "Play", "Play", ThemeColor.Accent, ThemeColor.Ink);
+        var play = SceneBuilder.TextButton(card, "Play", Texts.Get("themes.play"), ThemeColor.Accent, ThemeColor.Ink);
         play.gameObject.AnchorMin = play.gameObject.AnchorMax = new Vector2(0.5f, 0);
         play.gameObject.AnchoredPosition = new Vector2(0, 130);
         var (priceLabel, monetize) = BoostersBuilder.PriceRow(card, new Vector2(0, 265), new Vector2(0, 130));
@@ -127,16 +129,17 @@ public static class ThemesBuilder
         var parts = Ui.Card(root, "QuitPanel", SceneBuilder.DesignCentreY, new Vector2(760, 660), SceneBuilder.PanelSortingOrder, 0.08f);
         var (content, card, dim) = (parts.Content, parts.Card, parts.DimButton);
         content.AddBehaviour(new Pause());
-        Ui.Label(card, "Title", "Leave Fivefold?", 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(660, 90));
-        Ui.Label(card, "Subtitle", "Every board is saved as it stands.", 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),
+        Ui.Label(card, "Title", Texts.Get("quit.title"), 60, ThemeColor.Strong, new Vector2(0.5f, 1), new Vector2(0, -90),
+            new Vector2(660, 90));
+        Ui.Label(card, "Subtitle", Texts.Get("quit.subtitle"), 34, ThemeColor.Text, new Vector2(0.5f, 1), new Vector2(0, -165),
             new Vector2(660, 56), bold: false);
 
-        var quit = SceneBuilder.TextButton(card, "Quit", "Quit", ThemeColor.Accent, ThemeColor.Ink);
+        var quit = SceneBuilder.TextButton(card, "Quit", Texts.Get("quit.quit"), ThemeColor.Accent, ThemeColor.Ink);
         Place(quit, 330);
         quit.gameObject.AddBehaviour(new QuitButton());
-        var stay = SceneBuilder.TextButton(card, "Stay", "Keep playing", ThemeColor.Empty, ThemeColor.Strong);
+        var stay = SceneBuilder.TextButton(card, "Stay", Texts.Get("quit.stay"), ThemeColor.Empty, ThemeColor.Strong);
         Place(stay, 200);
-        var about = SceneBuilder.TextButton(card, "About", "About Fivefold", ThemeColor.Control, ThemeColor.Ink);
+        var about = SceneBuilder.TextButton(card, "About", Texts.Get("quit.about"), ThemeColor.Control, ThemeColor.Ink);
         Place(about, 76);
         about.gameObject.SizeDelta = new Vector2(400, 76);
         about.gameObject.Find("Label")!.GetBehaviour<Text>()!.FontSize = 36;

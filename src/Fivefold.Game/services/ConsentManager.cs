@@ -1,8 +1,8 @@
 // Runs the advertising consent check when the scene starts and shows the form for as long as consent is required.
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Game.widgets;
 using Fivefold.Game.lang;
+using Fivefold.Game.widgets;
 
 namespace Fivefold.Game.services;
 

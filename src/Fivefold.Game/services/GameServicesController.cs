@@ -4,8 +4,8 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
-using Fivefold.Game.progress;
 using Fivefold.Game.lang;
+using Fivefold.Game.progress;
 
 namespace Fivefold.Game.services;
 

@@ -1,6 +1,7 @@
 // The level switch in the options: marks the current level and changes it, which restarts the current game.
 using Fivefold.Engine.Core;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
@@ -60,7 +61,9 @@ public sealed class DifficultyController : Behaviour
             return;
         }
         // The new level deals a new game: ask first when that throws a score away.
-        ScoreGuard.Confirm("Change the level", "Change level", () => ChangeLevel(manager.currentLevelType, levelType));
+        var texts = Texts.Of(Runtime);
+        ScoreGuard.Confirm(texts["confirm.change_level.title"], texts["confirm.change_level.confirm"],
+            () => ChangeLevel(manager.currentLevelType, levelType));
     }
 
     private void ChangeLevel(LevelType from, LevelType levelType)

@@ -5,6 +5,7 @@ using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.boosters;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 using Fivefold.Game.widgets;
 
@@ -130,7 +131,7 @@ public sealed class GameSelector : Behaviour, IUpdatable
         UserProgress.Current.CurrentGameId = preset.name;
         currentGame.HighlightSortingOrder = highlightSortingOrder;
         for (var i = 0; i < toggles.Count; i++) toggles[i].IsOn = i == currentGameIndex;
-        if (title is not null) title.Value = preset.title;
+        if (title is not null) title.Value = preset.ShownTitle(Texts.Of(Runtime));
         var unlocked = IsUnlocked(preset);
         boostersAllowed = unlocked;
         UpdateBoosters();

@@ -4,6 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.stats;
 using Fivefold.Game.widgets;
@@ -93,14 +94,15 @@ public sealed class HelpCard : Behaviour, IUpdatable, IDialog
         var card = catalogue.Find(gameId);
         if (card is null) return;
         ShownGame = gameId;
-        title.Value = card.title;
+        var texts = Texts.Of(Runtime);
+        title.Value = card.ShownTitle(texts);
         var row = 0;
-        foreach (var line in card.lines)
+        for (var i = 0; i < card.lines.Count; i++)
         {
-            foreach (var part in Wrap(line ?? "", WrapAt))
+            foreach (var part in Wrap(card.ShownLine(texts, i), WrapAt))
                 if (row < rows.Length) rows[row++].Value = part;
             // A gap between paragraphs; the last one needs none.
-            if (row < rows.Length && !ReferenceEquals(line, card.lines[^1])) rows[row++].Value = "";
+            if (row < rows.Length && i < card.lines.Count - 1) rows[row++].Value = "";
         }
         for (; row < rows.Length; row++) rows[row].Value = "";
         BuildPicture(card);

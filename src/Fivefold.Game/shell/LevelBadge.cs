@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 
 namespace Fivefold.Game.shell;
 
@@ -12,10 +13,10 @@ public sealed class LevelBadge : Behaviour
     // A level change reloads the scene, so the level read once at start holds for the badge's life.
     protected override void Start() => label.Value = Initial(DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy);
 
-    public static string Initial(LevelType level) => level switch
+    public static string Initial(LevelType level) => Texts.Get(level switch
     {
-        LevelType.Moderate => "M",
-        LevelType.Hard => "H",
-        _ => "E",
-    };
+        LevelType.Moderate => "level.initial.moderate",
+        LevelType.Hard => "level.initial.hard",
+        _ => "level.initial.easy",
+    });
 }

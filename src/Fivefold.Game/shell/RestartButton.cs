@@ -2,6 +2,7 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
 
@@ -14,7 +15,8 @@ public sealed class RestartButton : Behaviour
         if (gameObject.GetBehaviour<Button>() is { } button) button.Click += OnClickAsking;
     }
 
-    public static void OnClickAsking() => ScoreGuard.Confirm("Start a new game", "New game", OnClick);
+    public static void OnClickAsking() =>
+        ScoreGuard.Confirm(Texts.Get("confirm.new_game.title"), Texts.Get("confirm.new_game.confirm"), OnClick);
 
     public static void OnClick()
     {

@@ -1,7 +1,7 @@
 // The question asked before the current game's score is thrown away by a restart or a new level.
 using Fivefold.Engine.Core;
-using Fivefold.Game.board;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 using Fivefold.Game.widgets;
 
@@ -9,8 +9,11 @@ namespace Fivefold.Game.shell;
 
 public static class ScoreGuard
 {
-    /// <summary>Runs <paramref name="action"/> at once when nothing would be lost, else after the player agrees.</summary>
-    public static void Confirm(string what, string confirmText, Action action, Action? cancelled = null)
+    /// <summary>
+    /// Runs <paramref name="action"/> at once when nothing would be lost, else after the player agrees to the question
+    /// <paramref name="title"/>.
+    /// </summary>
+    public static void Confirm(string title, string confirmText, Action action, Action? cancelled = null)
     {
         var progress = UserProgress.Current;
         var state = progress.GetGameState<GameState>(progress.CurrentGameId);
@@ -21,9 +24,10 @@ public static class ScoreGuard
             return;
         }
         var runtime = Runtime.Current;
-        var title = runtime.TryGetSingle<PresetCatalogue>()?.Find(progress.CurrentGameId)?.title;
-        if (string.IsNullOrEmpty(title)) title = progress.CurrentGameId;
-        panel.Ask(what + "?", $"Your {title} game with {NumberText.Of(state.Score)} points will be lost.", confirmText, action,
-            cancelled);
+        var texts = Texts.Of(runtime);
+        var game = runtime.TryGetSingle<PresetCatalogue>()?.Find(progress.CurrentGameId)?.ShownTitle(texts);
+        if (string.IsNullOrEmpty(game)) game = progress.CurrentGameId;
+        panel.Ask(title, texts.Plural("confirm.lose_game.question", state.Score, ("game", game), ("points", state.Score)), confirmText,
+            action, cancelled);
     }
 }

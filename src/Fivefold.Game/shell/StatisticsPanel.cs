@@ -4,6 +4,7 @@ using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 using Fivefold.Game.stats;
@@ -96,7 +97,8 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
         var (coins, boosters) = book.CountingOpen(preset.name, shown, DifficultyManager.Instance?.currentLevelType ?? LevelType.Easy);
         // The top bar's best counts the game in progress too; the two never disagree.
         var best = Math.Max(s.best, UserProgress.Current.GetGameState<GameState>(preset.name)?.GetTopScore(shown) ?? 0);
-        title.Value = preset.title;
+        var texts = Texts.Of(Runtime);
+        title.Value = preset.ShownTitle(texts);
         for (var i = 0; i < levelTabs.Length; i++)
         {
             var on = i == (int)shown;
@@ -132,9 +134,9 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
         }
         chartCaption.Value = count switch
         {
-            0 => "No games played yet",
-            1 => "Last score",
-            _ => $"Last {count} scores, best {NumberText.Of(max)}",
+            0 => texts["stats.chart.none"],
+            1 => texts["stats.chart.one"],
+            _ => texts.Plural("stats.chart.last", count, ("best", max)),
         };
     }
 
@@ -143,12 +145,12 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
         if (i < values.Length) values[i].Value = text;
     }
 
-    public static string LevelName(LevelType level) => level switch
+    public static string LevelName(LevelType level) => Texts.Get(level switch
     {
-        LevelType.Hard => "Hard",
-        LevelType.Moderate => "Moderate",
-        _ => "Easy",
-    };
+        LevelType.Hard => "level.hard",
+        LevelType.Moderate => "level.moderate",
+        _ => "level.easy",
+    });
 
     public static string Duration(int seconds)
     {

@@ -2,15 +2,16 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Visual;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.progress;
 
 namespace Fivefold.Game.widgets;
 
 public sealed class MonetizeButton : Behaviour, IRewardedListener
 {
-    public const string LoadingAdText = "Loading an ad\u2026";
-    public const string NotEnoughCoinsText = "Not enough coins";
-    public const string NoAdText = "No ad available";
+    public static string LoadingAdText => Texts.Get("price.loading_ad");
+    public static string NotEnoughCoinsText => Texts.Get("price.not_enough_coins");
+    public static string NoAdText => Texts.Get("price.no_ad");
 
     public Button buy { get; init; } = null!;
     public Button watchAds { get; init; } = null!;
@@ -24,6 +25,11 @@ public sealed class MonetizeButton : Behaviour, IRewardedListener
     public string Item { get; private set; } = "";
     public Price Price { get; private set; } = new();
     public event Action PurchaseComplete = () => { };
+
+    // What the loading state can say, read once with the button.
+    private readonly string loadingAd = LoadingAdText;
+    private readonly string notEnoughCoins = NotEnoughCoinsText;
+    private readonly string noAd = NoAdText;
 
     public int PurchaseProgress
     {
@@ -66,7 +72,7 @@ public sealed class MonetizeButton : Behaviour, IRewardedListener
                 watchAds.gameObject.SetActive(true);
                 break;
             case PriceType.Ads:
-                ShowLoading(adComing ? LoadingAdText : NoAdText);
+                ShowLoading(adComing ? loadingAd : noAd);
                 break;
             case PriceType.Coins when UserProgress.Current.Coins >= Price.value:
                 buy.gameObject.SetActive(true);
@@ -75,10 +81,10 @@ public sealed class MonetizeButton : Behaviour, IRewardedListener
                 getCoins.gameObject.SetActive(true);
                 break;
             case PriceType.Coins:
-                ShowLoading(adComing ? LoadingAdText : NotEnoughCoinsText);
+                ShowLoading(adComing ? loadingAd : notEnoughCoins);
                 break;
             default:
-                ShowLoading(NotEnoughCoinsText);
+                ShowLoading(notEnoughCoins);
                 break;
         }
     }

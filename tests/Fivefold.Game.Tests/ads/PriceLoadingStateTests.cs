@@ -46,8 +46,8 @@ public class PriceLoadingStateTests
     }
 
     [Theory]
-    [InlineData("Ads", MonetizeButton.NoAdText)]
-    [InlineData("Coins", MonetizeButton.NotEnoughCoinsText)]
+    [InlineData("Ads", "No ad available")]
+    [InlineData("Coins", "Not enough coins")]
     public void WithNoAdvertisingAtAllTheWaitSaysWhyNothingIsOffered(string priceType, string expected)
     {
         var h = new GameHarness(resources: AdsFixtures.FreeAndLocked(priceType, 300));

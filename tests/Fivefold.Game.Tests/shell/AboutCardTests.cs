@@ -34,7 +34,7 @@ public class AboutCardTests
 
     [Theory]
     [InlineData(true, "")]
-    [InlineData(false, AboutCard.NoOpenerHint)]
+    [InlineData(false, "No file manager was found: the folder is written above.")]
     public void The_card_shows_the_version_licences_and_folder_and_offers_the_folder_only_with_an_opener(bool canOpen, string hint)
     {
         var h = new GameHarness();
