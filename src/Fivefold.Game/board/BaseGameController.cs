@@ -6,6 +6,7 @@ using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 
@@ -349,7 +350,7 @@ public abstract class BaseGameController : Behaviour
     /// <summary>What the player calls one piece of this board, in the line that says what an armed booster wants.</summary>
     public virtual string TargetNoun => "tile";
 
-    public virtual string RemoveFigureHint => "Tap a figure to throw it away.";
+    public virtual string RemoveFigureHint => Texts.Get("booster.hint.remove_figure.blocks");
 
     public void SetSortingOrder(GameObject target, bool active)
     {

@@ -2,7 +2,6 @@
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Input;
 using Fivefold.Engine.Visual;
-using Fivefold.Game.board;
 using Fivefold.Game.data;
 using Fivefold.Game.lang;
 using Fivefold.Game.look;
@@ -105,13 +104,14 @@ public sealed class StatisticsPanel : Behaviour, IUpdatable, IDialog
             levelTabs[i].gameObject.GetBehaviour<SetThemeColor>()?.SetColor(on ? ThemeColor.Accent : ThemeColor.Empty);
             levelTabs[i].gameObject.Find("Label")?.GetBehaviour<SetThemeColor>()?.SetColor(on ? ThemeColor.Ink : ThemeColor.Strong);
         }
-        Set(0, NumberText.Of(s.played));
-        Set(1, NumberText.Of(best));
-        Set(2, NumberText.Of(s.Average));
-        Set(3, NumberText.Of(s.last));
+        // Written the language's way, as the chart's caption writes them.
+        Set(0, texts.Number(s.played));
+        Set(1, texts.Number(best));
+        Set(2, texts.Number(s.Average));
+        Set(3, texts.Number(s.last));
         Set(4, Duration(s.longestSeconds));
-        Set(5, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Set(6, boosters.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(5, texts.Number(coins));
+        Set(6, texts.Number(boosters));
 
         var max = 1;
         foreach (var v in s.recent) max = Math.Max(max, v);

@@ -4,6 +4,7 @@ using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.board;
 using Fivefold.Game.data;
+using Fivefold.Game.lang;
 using Fivefold.Game.look;
 using Fivefold.Game.progress;
 
@@ -446,7 +447,7 @@ public class GameController_Rings : BaseGameController<GameStateRings>
 
     public override string TargetNoun => "cell";
 
-    public override string RemoveFigureHint => "Tap the waiting rings to swap them.";
+    public override string RemoveFigureHint => Texts.Get("booster.hint.remove_figure.rings");
 
     public override void HighlightFigures(bool active)
     {
