@@ -86,6 +86,13 @@ public class TextFitTests
         Walk(runtime.Scene.Root);
     }
 
+    private static void Collect<T>(GameObject o, List<GameObject> found) where T : class
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetBehaviour<T>() is not null) found.Add(o);
+        foreach (var c in o.Children) Collect<T>(c, found);
+    }
+
     private static float WantedOf(GameObject o, Text tx)
     {
         var w = o.WorldMatrix(false);
@@ -125,6 +132,18 @@ public class TextFitTests
                 Frames.Tap(runtime, open);
                 Frames.Step(runtime, 30);
                 Check(runtime, preset.name + " " + button, faults);
+                runtime.ReloadScene();
+                Frames.Step(runtime, 5);
+            }
+            // The booster panel shows the description of the booster tapped.
+            for (var i = 0; ; i++)
+            {
+                var buttons = new List<GameObject>();
+                Collect<Fivefold.Game.boosters.BoosterButton>(runtime.Scene.Root, buttons);
+                if (i >= buttons.Count) break;
+                Frames.Tap(runtime, buttons[i]);
+                Frames.Step(runtime, 30);
+                Check(runtime, preset.name + " booster " + i, faults);
                 runtime.ReloadScene();
                 Frames.Step(runtime, 5);
             }
