@@ -9,8 +9,8 @@ public static class GameFactory
 {
     private static readonly Dictionary<string, Func<GameObject, GamePreset, BaseGameController>> builders = new(StringComparer.Ordinal)
     {
-        ["merge"] = SceneBuilder.BuildMergeGame,
-        ["hex"] = SceneBuilder.BuildMergeGame,
+        ["merge"] = MergeBuilder.BuildMergeGame,
+        ["hex"] = MergeBuilder.BuildMergeGame,
         ["rings"] = RingsBuilder.BuildRingsGame,
         ["join"] = JoinBuilder.BuildJoinGame,
         ["blocks"] = BlocksBuilder.Build,
