@@ -1,5 +1,6 @@
-// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole.
+// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole or just that rectangle.
 using System.Runtime.InteropServices;
+using Fivefold.Desktop.Native;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Render;
@@ -56,6 +57,24 @@ internal sealed class PictureCache : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>
+    /// Shows one rectangle of the picture (x, rows from the top, width, height) and leaves the rest of the window as
+    /// it is: copied into the back buffer, whose other pixels need not hold anything, and from there into the window
+    /// with no swap. Call with no frame begun, only while the window still shows the rest of the picture.
+    /// </summary>
+    public void ShowPart(GlxSubBufferCopy present, (int X, int YFromTop, int Width, int Height) part)
+    {
+        if (!loaded) return;
+        var (x, w, h) = (part.X, part.Width, part.Height);
+        var y = target.Texture.Height - part.YFromTop - h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(x, y, w, h, x, y, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        present.Copy(x, y, w, h);
     }
 
     // The binding wraps an older form without arguments; the library's own takes the rectangles.
