@@ -72,7 +72,8 @@ internal sealed class PictureCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(x, y, w, h, x, y, w, h, ColorBufferBit);
+        // GL takes the corners; the library passes its "sizes" on as the far corner.
+        BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
         present.Copy(x, y, w, h);
     }
