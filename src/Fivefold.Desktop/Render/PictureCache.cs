@@ -72,7 +72,7 @@ internal sealed class PictureCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        // GL takes the corners; the library passes its "sizes" on as the far corner.
+        // GL takes corners: the library's "width" and "height" reach it as the far corner.
         BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
         present.Copy(x, y, w, h);
@@ -80,8 +80,8 @@ internal sealed class PictureCache : IDisposable
 
     // The binding wraps an older form without arguments; the library's own takes the rectangles.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
-        int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0,
+        int dstX1, int dstY1, int bufferMask);
 
     public void Dispose()
     {
