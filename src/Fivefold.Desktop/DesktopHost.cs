@@ -44,6 +44,7 @@ internal sealed class DesktopHost
     private volatile bool signalled;
     private IEventWaiter? waiter;
     private GlfwNative? glfw;
+    private GlxSubBufferCopy? partShown;
     private string glfwReason = "";
     private WindowSize windowed = new(540, 960);
     private AutoPlayer? autoplay;
@@ -113,6 +114,7 @@ internal sealed class DesktopHost
             language.Renderer = renderer;
             if (!renderer.FontsLoaded) log.Warning($"The bundled fonts were not found in {Path.Combine(assets, "fonts")}; a plain font is used.");
             waiter = CreateWaiter();
+            partShown = CreatePartShown();
 
             joined = true;
             started = starting.GetAwaiter().GetResult();
@@ -297,7 +299,8 @@ internal sealed class DesktopHost
             redraw = false;
 
             RunFrame(runtime, dt);
-            if (Paint(runtime, renderer, picture, show)) Raylib.EndDrawing();
+            // A paced frame shows only what it changed: a whole copy and a swap cost most of such a frame under software GL.
+            if (Paint(runtime, renderer, picture, show, paced ? partShown : null)) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
 
@@ -386,9 +389,10 @@ internal sealed class DesktopHost
     /// <summary>
     /// Brings the kept picture up to date, all of it or only the changed rectangle, and begins a window frame showing
     /// it. Returns false, drawing nothing, when the picture would not change and the window need not be shown again;
-    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole.
+    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole. With
+    /// <paramref name="part"/> a changed rectangle alone is shown, with no swap, and false is returned as well.
     /// </summary>
-    private static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache? picture, bool show)
+    private static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache? picture, bool show, GlxSubBufferCopy? part = null)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -416,6 +420,12 @@ internal sealed class DesktopHost
             else runtime.Draw(renderer);
             renderer.EndFrame();
             picture.End();
+            // The window shows the rest from the frames before: a redraw that is not whole need not be shown whole.
+            if (part is not null && change == PictureChange.Region && kept && !show)
+            {
+                picture.ShowPart(part, renderer.Cleared);
+                return false;
+            }
         }
         Raylib.BeginDrawing();
         picture.Show();
@@ -459,6 +469,15 @@ internal sealed class DesktopHost
         if (glfw is null) log.Info($"Idle wait: {chosen.Description} ({reason}); a press and release within one frame count as none.");
         else log.Info($"Idle wait: {chosen.Description}.");
         return chosen;
+    }
+
+    /// <summary>The copy of a rectangle into the window, where the driver has one; otherwise every frame shown is swapped whole.</summary>
+    private GlxSubBufferCopy? CreatePartShown()
+    {
+        if (glfw is null) return null;
+        var copy = GlxSubBufferCopy.TryCreate(glfw, out var reason);
+        log.Info(copy is not null ? "Partial frames: shown by copying their rectangle." : $"Partial frames: shown whole ({reason}).");
+        return copy;
     }
 
     private List<PosixSignalRegistration> RegisterSignals()

@@ -18,6 +18,13 @@ internal sealed class GlfwNative
     public const string SetErrorCallback = "glfwSetErrorCallback";
     private static readonly string[] Wanted =
         [WaitEventsTimeout, PostEmptyEvent, SetMouseButtonCallback, Init, Terminate, WindowHint, CreateWindow, DestroyWindow, SetErrorCallback];
+    public const string GetCurrentContext = "glfwGetCurrentContext";
+    public const string GetX11Display = "glfwGetX11Display";
+    public const string GetGlxWindow = "glfwGetGLXWindow";
+    public const string GetProcAddress = "glfwGetProcAddress";
+    public const string ExtensionSupported = "glfwExtensionSupported";
+    // Taken when present: what needs them has a fallback, so their absence costs nothing else.
+    private static readonly string[] Optional = [GetCurrentContext, GetX11Display, GetGlxWindow, GetProcAddress, ExtensionSupported];
     // An exported raylib function in the same library: it tells where the library is loaded.
     private const string AnchorName = "GetWindowHandle";
 
@@ -33,6 +40,9 @@ internal sealed class GlfwNative
 
     public IntPtr this[string name] => functions[name];
 
+    /// <summary>One of the optional functions, where it was found.</summary>
+    public bool TryGet(string name, out IntPtr function) => functions.TryGetValue(name, out function);
+
     /// <summary>All the wanted functions, or null with the reason when any cannot be found for sure.</summary>
     public static GlfwNative? TryLoad(out string reason)
     {
@@ -42,9 +52,9 @@ internal sealed class GlfwNative
             return null;
         }
         var exported = new Dictionary<string, IntPtr>(StringComparer.Ordinal);
-        foreach (var name in Wanted)
+        foreach (var name in Wanted.Concat(Optional))
             if (NativeLibrary.TryGetExport(lib, name, out var f)) exported[name] = f;
-        if (exported.Count == Wanted.Length)
+        if (Wanted.All(exported.ContainsKey))
         {
             reason = "";
             return new GlfwNative(exported, "exported by raylib");
@@ -66,7 +76,7 @@ internal sealed class GlfwNative
                 reason = "the raylib library is not in the process map";
                 return null;
             }
-            var symbols = ElfSymbols.ReadFunctions(path, [.. Wanted, AnchorName]);
+            var symbols = ElfSymbols.ReadFunctions(path, [.. Wanted, .. Optional, AnchorName]);
             if (!symbols.TryGetValue(AnchorName, out var anchorValue) || Wanted.Any(w => !symbols.ContainsKey(w)))
             {
                 reason = "the raylib library carries no symbol table for GLFW";
@@ -79,7 +89,8 @@ internal sealed class GlfwNative
                 reason = "the raylib symbol table does not match the loaded library";
                 return null;
             }
-            var resolved = Wanted.ToDictionary(w => w, w => (IntPtr)(long)(loadBase + symbols[w]), StringComparer.Ordinal);
+            var resolved = Wanted.Concat(Optional).Where(symbols.ContainsKey)
+                .ToDictionary(w => w, w => (IntPtr)(long)(loadBase + symbols[w]), StringComparer.Ordinal);
             reason = "";
             return new GlfwNative(resolved, "from the symbol table of " + Path.GetFileName(path));
         }

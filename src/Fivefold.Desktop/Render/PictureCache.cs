@@ -1,5 +1,6 @@
-// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole.
+// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole or just that rectangle.
 using System.Runtime.InteropServices;
+using Fivefold.Desktop.Native;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Render;
@@ -58,10 +59,29 @@ internal sealed class PictureCache : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
+    /// <summary>
+    /// Shows one rectangle of the picture (x, rows from the top, width, height) and leaves the rest of the window as
+    /// it is: copied into the back buffer, whose other pixels need not hold anything, and from there into the window
+    /// with no swap. Call with no frame begun, only while the window still shows the rest of the picture.
+    /// </summary>
+    public void ShowPart(GlxSubBufferCopy present, (int X, int YFromTop, int Width, int Height) part)
+    {
+        if (!loaded) return;
+        var (x, w, h) = (part.X, part.Width, part.Height);
+        var y = target.Texture.Height - part.YFromTop - h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // GL takes corners: the library's "width" and "height" reach it as the far corner.
+        BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        present.Copy(x, y, w, h);
+    }
+
     // The binding wraps an older form without arguments; the library's own takes the rectangles.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
-        int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0,
+        int dstX1, int dstY1, int bufferMask);
 
     public void Dispose()
     {

@@ -62,6 +62,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public bool FontsLoaded => bold.Loaded && regular.Loaded;
+    /// <summary>
+    /// The framebuffer pixels the frame's clear took in (x, rows from the top, width, height), the whole framebuffer
+    /// after a full clear: nothing drawn after it reaches outside them.
+    /// </summary>
+    public (int X, int YFromTop, int Width, int Height) Cleared { get; private set; }
     public Letterbox Box => box;
     /// <summary>The masks the shapes are drawn from.</summary>
     internal ShapeAtlas Atlas => atlas;
@@ -104,6 +109,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Clears cost far less than filled rectangles under software GL: the bars' colour everywhere, then the
         // screen's colour inside the scissor that keeps whatever moves past the design area inside it, as on a phone.
         Raylib.ClearBackground(ToColor(Darker(color)));
+        Cleared = (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var (x, yFromTop, w, h) = ContentPixels(ContentRect());
         Rlgl.EnableScissorTest();
         Scissor(x, yFromTop, w, h);
@@ -126,7 +132,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var x1 = Math.Min(cx + cw, (int)MathF.Ceiling(bottomRight.X) + 2);
         var y1 = Math.Min(cy + ch, (int)MathF.Ceiling(bottomRight.Y) + 2);
         Rlgl.EnableScissorTest();
-        Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Cleared = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Scissor(Cleared.X, Cleared.YFromTop, Cleared.Width, Cleared.Height);
         clipping = true;
         // The scissor lies inside the design area, so no bar is touched.
         Raylib.ClearBackground(ToColor(color));

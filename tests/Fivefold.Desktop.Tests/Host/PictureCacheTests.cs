@@ -1,5 +1,6 @@
 // The kept picture in a real window: redrawing only the changed rectangles must give the pixels of a whole redraw.
 using System.Numerics;
+using Fivefold.Desktop.Native;
 using Fivefold.Desktop.Render;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
@@ -62,6 +63,55 @@ public sealed unsafe class PictureCacheTests
         Assert.True(regions >= 20, $"only {regions} frames were drawn as regions");
     }
 
+    [DisplayFact]
+    public void A_rectangle_shown_alone_puts_the_pictures_own_pixels_in_the_window_at_its_place()
+    {
+        using var testWindow = TestWindow.Open(Width, Height, "partial frames test");
+        var glfw = GlfwNative.TryLoad(out var missing);
+        Assert.True(glfw is not null, missing);
+        var present = GlxSubBufferCopy.TryCreate(glfw, out var reason);
+        Assert.True(present is not null, $"no copy of a rectangle into the window: {reason}");
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
+        using var kept = new PictureCache();
+        var runtime = GameApp.Create(new RuntimeOptions
+        {
+            DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5), Resources = new DirectoryResources(assets),
+        });
+        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
+        var parts = 0;
+        var pickedAt = -1;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            runtime.BeginFrame(1f / 60);
+            Act(runtime, frame, ref pickedAt);
+            runtime.EndFrame();
+
+            var change = runtime.ComparePicture(out var min, out var max);
+            if (change == PictureChange.None) continue;
+            var region = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) && change == PictureChange.Region;
+            renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
+            if (region) runtime.DrawRegion(renderer, min, max);
+            else runtime.Draw(renderer);
+            renderer.EndFrame();
+            kept.End();
+            if (!region)
+            {
+                Raylib.BeginDrawing();
+                kept.Show();
+                Raylib.EndDrawing();
+                continue;
+            }
+
+            parts++;
+            kept.ShowPart(present, renderer.Cleared);
+            var (bad, first) = DifferInWindow(kept.Texture, renderer.Cleared);
+            Assert.True(bad == 0, $"frame {frame}: {bad} pixels of {renderer.Cleared} differ from the picture's, the first at {first}");
+        }
+        Assert.True(pickedAt >= 0, "no tile was picked");
+        Assert.True(parts >= 20, $"only {parts} frames were shown as rectangles");
+    }
+
     // Past the first-run card: pick a tile and let it pulse, then send it to an empty cell.
     private static void Act(Runtime runtime, int frame, ref int pickedAt)
     {
@@ -90,6 +140,30 @@ public sealed unsafe class PictureCacheTests
     {
         runtime.PointerDown(world, world);
         runtime.PointerUp(world, world);
+    }
+
+    /// <summary>The window's back buffer against the picture inside a rectangle (x, rows from the top): the picture's rows run from the bottom.</summary>
+    private static (int Bad, string First) DifferInWindow(Texture2D picture, (int X, int YFromTop, int Width, int Height) part)
+    {
+        var shown = Raylib.LoadImageFromScreen();
+        var kept = Raylib.LoadImageFromTexture(picture);
+        var cs = Raylib.LoadImageColors(shown);
+        var ck = Raylib.LoadImageColors(kept);
+        var bad = 0;
+        var first = "";
+        for (var y = part.YFromTop; y < part.YFromTop + part.Height; y++)
+            for (var x = part.X; x < part.X + part.Width; x++)
+            {
+                var s = cs[y * shown.Width + x];
+                var k = ck[(kept.Height - 1 - y) * kept.Width + x];
+                if (s.R == k.R && s.G == k.G && s.B == k.B) continue;
+                if (bad++ == 0) first = $"({x}, {y})";
+            }
+        Raylib.UnloadImageColors(cs);
+        Raylib.UnloadImageColors(ck);
+        Raylib.UnloadImage(shown);
+        Raylib.UnloadImage(kept);
+        return (bad, first);
     }
 
     private static (int Bad, string First) Differ(Texture2D a, Texture2D b)
