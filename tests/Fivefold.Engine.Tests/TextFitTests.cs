@@ -70,4 +70,25 @@ public class TextFitTests
         fx.Scene.Draw(lines);
         Assert.Equal(["abcd"], lines.Drawn.Select(d => d.Text));
     }
+
+    [Fact]
+    public void A_label_that_scales_every_frame_is_fitted_without_allocating()
+    {
+        var fx = new EngineFixture();
+        var o = fx.Scene.Create("Tile", fx.Scene.Root);
+        o.SizeDelta = new Vector2(100, 100);
+        // Sized by its box, as tile numbers are: every new scale misses the fitted size kept from the last frame.
+        o.AddBehaviour(new Text("2048", 20, Rgba.Black) { HeightFraction = 0.5f });
+        var renderer = new NullRenderer();
+        void Frame(int i)
+        {
+            o.LocalScale = new Vector2(1 + i * 0.01f, 1 + i * 0.01f);
+            fx.Scene.ComparePicture(out _, out _);
+            fx.Scene.Draw(renderer);
+        }
+        for (var i = 0; i < 5; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 5; i < 65; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

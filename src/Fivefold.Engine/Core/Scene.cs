@@ -371,6 +371,12 @@ public sealed class Scene
 
     /// <summary>How a text fits a box of world units with this renderer's measures (tests ask it of every text).</summary>
     public static FittedText Fit(IRenderer renderer, Text tx, float wanted, float width, float height) =>
-        TextFit.Fit(tx.Value, wanted, width, height,
-            (s, start, length, size) => renderer.MeasureText(start == 0 && length == s.Length ? s : s.Substring(start, length), size, tx.Bold));
+        TextFit.Fit(tx.Value, wanted, width, height, new RendererMeasure(renderer, tx.Bold));
+
+    // A struct, so a text fitted anew in every frame of a scaling tile allocates nothing.
+    private readonly struct RendererMeasure(IRenderer renderer, bool bold) : ILineMeasure
+    {
+        public float Measure(string text, int start, int length, float size) =>
+            renderer.MeasureText(start == 0 && length == text.Length ? text : text.Substring(start, length), size, bold);
+    }
 }

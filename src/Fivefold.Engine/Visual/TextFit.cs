@@ -8,6 +8,12 @@ public readonly record struct FittedText(float Size, int Break, bool Fits)
     public bool TwoLines => Break >= 0;
 }
 
+/// <summary>The width of a part of a text at a size; a struct implementing it is passed without allocating.</summary>
+public interface ILineMeasure
+{
+    float Measure(string text, int start, int length, float size);
+}
+
 public static class TextFit
 {
     /// <summary>The smallest share of its size a text may be shrunk to and still count as fitting.</summary>
@@ -17,11 +23,20 @@ public static class TextFit
     /// <summary>The share of the box's width a line may take.</summary>
     public const float WidthShare = 0.92f;
 
-    public static FittedText Fit(string text, float wanted, float boxWidth, float boxHeight, Func<string, int, int, float, float> measure)
+    public static FittedText Fit(string text, float wanted, float boxWidth, float boxHeight, Func<string, int, int, float, float> measure) =>
+        Fit(text, wanted, boxWidth, boxHeight, new FuncMeasure(measure));
+
+    private readonly struct FuncMeasure(Func<string, int, int, float, float> f) : ILineMeasure
+    {
+        public float Measure(string text, int start, int length, float size) => f(text, start, length, size);
+    }
+
+    public static FittedText Fit<TMeasure>(string text, float wanted, float boxWidth, float boxHeight, TMeasure measure)
+        where TMeasure : ILineMeasure
     {
         var max = boxWidth * WidthShare;
         if (max <= 0 || wanted <= 0) return new(wanted, -1, true);
-        var w = measure(text, 0, text.Length, wanted);
+        var w = measure.Measure(text, 0, text.Length, wanted);
         if (w <= max) return new(wanted, -1, true);
         var oneLine = wanted * max / w;
         if (oneLine >= wanted * MinShare) return new(oneLine, -1, true);
@@ -32,7 +47,7 @@ public static class TextFit
         for (var i = 1; i < text.Length - 1; i++)
         {
             if (text[i] != ' ') continue;
-            var longer = Math.Max(measure(text, 0, i, wanted), measure(text, i + 1, text.Length - i - 1, wanted));
+            var longer = Math.Max(measure.Measure(text, 0, i, wanted), measure.Measure(text, i + 1, text.Length - i - 1, wanted));
             if (longer < bestWidth)
             {
                 bestWidth = longer;
