@@ -62,10 +62,13 @@ internal sealed class DesktopHost
         cloudAnswers = new MainThreadQueue(() => waiter?.Wake());
         statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true);
         language = new DesktopLanguage(dataDir, log);
+        StartTrace.Mark("host made");
     }
 
     public int Run()
     {
+        // The GLFW functions are looked up in raylib's symbol table while the texts are read.
+        var glfwLooking = Task.Run(() => (GlfwNative.TryLoad(out var reason), reason));
         NativeLogs.Install(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var explicitSize = ExplicitSize(options);
@@ -78,6 +81,8 @@ internal sealed class DesktopHost
         var texts = SystemLanguage.Catalogue(assets, language.StartLanguage(options.Language), held);
         var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"), DesktopLanguage.Glyphs(texts));
         var starting = Task.Run(() => StartGame(assets, held, texts));
+        var icons = Task.Run(() => WindowIcon.Load(assets));
+        StartTrace.Mark("texts read, workers begun");
         var joined = false;
         Started? started = null;
         List<PosixSignalRegistration>? signals = null;
@@ -86,13 +91,14 @@ internal sealed class DesktopHost
         try
         {
             // Resolved before the window: the display check needs it, and raylib cannot fail softly.
-            glfw = GlfwNative.TryLoad(out glfwReason);
+            (glfw, glfwReason) = glfwLooking.GetAwaiter().GetResult();
             if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
             {
                 Program.Fail(log, $"Fivefold needs a display: {why}.");
                 return 1;
             }
 
+            StartTrace.Mark("display checked");
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(initial.Width, initial.Height, Title);
             if (!Raylib.IsWindowReady())
@@ -101,8 +107,9 @@ internal sealed class DesktopHost
                 return 1;
             }
             windowOpen = true;
+            StartTrace.Mark("window open");
             held.Release();
-            WindowIcon.Apply(assets, log);
+            WindowIcon.Apply(icons.GetAwaiter().GetResult(), assets, log);
 
             signals = RegisterSignals();
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -110,7 +117,9 @@ internal sealed class DesktopHost
             PlaceWindow(explicitSize, remembered);
             if (options.Fullscreen) ToggleFullscreen();
 
+            StartTrace.Mark("window placed");
             renderer = new RaylibRenderer(DesignSize, fonts.Bold.Result, fonts.Regular.Result);
+            StartTrace.Mark("fonts uploaded");
             language.Renderer = renderer;
             if (!renderer.FontsLoaded) log.Warning($"The bundled fonts were not found in {Path.Combine(assets, "fonts")}; a plain font is used.");
             waiter = CreateWaiter();
@@ -120,6 +129,7 @@ internal sealed class DesktopHost
             started = starting.GetAwaiter().GetResult();
             // The game was built on a worker; its objects are reached through this thread from now on.
             started.Runtime.MakeCurrent();
+            StartTrace.Mark("game joined");
             OpenAudioAfterFirstFrame(started.Runtime, started.Audio, Path.Combine(assets, "sounds"), held);
             return options.ScreenshotPath is { } shot
                 ? RunScreenshot(started.Runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
@@ -147,6 +157,7 @@ internal sealed class DesktopHost
     /// <summary>The game, built off the window's thread: it does not touch the graphics state. Its sound starts silent.</summary>
     private Started StartGame(string assets, ILogger log, TextCatalogue texts)
     {
+        StartTrace.Mark("game: building");
         var audio = new SwitchableAudio();
         var shell = new DesktopShell(log);
         var runtime = GameApp.Create(new RuntimeOptions
@@ -161,6 +172,7 @@ internal sealed class DesktopHost
         }, options.Game, CreateClients(log, texts));
         runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
         runtime.AddService<ILanguageHost>(language);
+        StartTrace.Mark("game: built");
         return new Started(runtime, shell, audio);
     }
 
@@ -303,6 +315,7 @@ internal sealed class DesktopHost
             if (Paint(runtime, renderer, picture, show, paced ? partShown : null)) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
+            StartTrace.Frames(runtime.FramesDrawn);
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
             var spent = clock.Elapsed.TotalSeconds - now;

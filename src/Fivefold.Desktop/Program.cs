@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         // The terminal speaks the run's language: the one asked for, else the one chosen before, else the system's.
         var options = Options.Parse(args, TerminalTexts.English, out var error);
         var t = TerminalTexts.Of(options?.Language ?? SystemLanguage.Peek(DataFolder.Resolve, options?.DataDir));
@@ -40,6 +41,7 @@ public static class Program
             return ExitOk;
         }
 
+        StartTrace.Mark("options read");
         List<GamePreset> presets;
         try
         {
@@ -50,6 +52,7 @@ public static class Program
             Console.Error.WriteLine(t.Format("cli.error.cannot_start", ("reason", e.Message)));
             return ExitFailed;
         }
+        StartTrace.Mark("presets read");
         if (options.ListGames)
         {
             foreach (var g in presets) Console.Out.WriteLine(g.name);
@@ -93,6 +96,7 @@ public static class Program
         using var heldLock = folderLock;
 
         using var log = new FileLogger(dataDir);
+        StartTrace.Mark("folder locked, log open");
         if (MissingDisplay() is { } why)
         {
             Fail(log, $"Fivefold needs a display: {why}.");
@@ -112,6 +116,7 @@ public static class Program
             return ExitFailed;
         }
 
+        StartTrace.Mark("store open");
         try
         {
             // A marker between runs in the file; on stderr it would only bury a failure message.

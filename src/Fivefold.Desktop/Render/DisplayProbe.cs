@@ -1,6 +1,7 @@
 // Tries the window raylib will ask for before raylib does: raylib crashes when it cannot get one, this reports why.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Fivefold.Desktop.Logging;
 using Fivefold.Desktop.Native;
 
 namespace Fivefold.Desktop.Render;
@@ -29,13 +30,16 @@ internal static unsafe class DisplayProbe
         lastError = null;
         // raylib puts its own error callback in place when it starts.
         setErrorCallback(&OnError);
-        if (init() == 0)
+        int initialised;
+        using (ComposeTable.Skip()) initialised = init();
+        if (initialised == 0)
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY");
             return string.IsNullOrEmpty(display)
                 ? "it draws through X11 and DISPLAY is not set (is XWayland running?)"
                 : $"the X display '{display}' cannot be opened ({lastError ?? "no reason given"})";
         }
+        StartTrace.Mark("X display open");
         hint(Visible, 0);
         hint(ContextVersionMajor, 3);
         hint(ContextVersionMinor, 3);

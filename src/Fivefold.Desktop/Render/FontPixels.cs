@@ -1,4 +1,5 @@
 // A face's glyphs rendered into a tightly packed atlas image: plain CPU work, so it runs beside the window's creation.
+using Fivefold.Desktop.Logging;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Render;
@@ -51,7 +52,9 @@ internal sealed unsafe class FontPixels
         {
             return new FontPixels(null, codepoints, null, null, default, 0);
         }
-        return Rasterize(data, codepoints);
+        var pixels = Rasterize(data, codepoints);
+        StartTrace.Mark($"glyphs of {Path.GetFileName(path)}");
+        return pixels;
     }
 
     /// <summary>Renders a face read before (a change of language needs other letters); touches no graphics state.</summary>

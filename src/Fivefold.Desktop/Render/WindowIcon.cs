@@ -11,28 +11,37 @@ internal static class WindowIcon
 
     public static string PathFor(string assets, int size) => Path.Combine(assets, "icons", $"fivefold-{size}.png");
 
-    /// <summary>Sets the icons that are there; a missing one is logged, never fatal.</summary>
-    public static unsafe void Apply(string assets, ILogger log)
+    /// <summary>The icons that are there, decoded; plain CPU work, so it runs beside the window's creation.</summary>
+    public static Image[] Load(string assets)
     {
         // A Mac shows the bundle's icon; its windows have none of their own.
-        if (OperatingSystem.IsMacOS()) return;
-        var images = stackalloc Image[Sizes.Length];
-        var count = 0;
+        if (OperatingSystem.IsMacOS()) return [];
+        var images = new List<Image>(Sizes.Length);
         foreach (var size in Sizes)
         {
             var path = PathFor(assets, size);
             if (!File.Exists(path)) continue;
             var image = Raylib.LoadImage(path);
-            if (image.Data == null) continue;
+            unsafe
+            {
+                if (image.Data == null) continue;
+            }
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            images[count++] = image;
+            images.Add(image);
         }
-        if (count == 0)
+        return images.ToArray();
+    }
+
+    /// <summary>Sets the icons loaded before and frees them; none found is logged, never fatal. Needs the window.</summary>
+    public static unsafe void Apply(Image[] images, string assets, ILogger log)
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        if (images.Length == 0)
         {
             log.Warning($"The window icon was not found in {Path.Combine(assets, "icons")}.");
             return;
         }
-        Raylib.SetWindowIcons(images, count);
-        for (var i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
+        fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        foreach (var image in images) Raylib.UnloadImage(image);
     }
 }

@@ -35,6 +35,29 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_start_trace_names_the_steps_of_the_start_in_order_and_the_picture_is_still_taken()
+    {
+        var shot = Path.Combine(dir, "shot.png");
+
+        var run = Run(["--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--frames", "2", "--width", "540", "--height", "960"],
+            env => env[StartTrace.Variable] = "1");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(File.Exists(shot));
+        var steps = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("start-trace ", StringComparison.Ordinal))
+            .Select(l => (Ms: double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture), Line: l))
+            .ToList();
+        // The window's thread passes these one after another; the workers' steps fall in between.
+        string[] order = ["main", "store open", "X display open", "display checked", "window open", "fonts uploaded", "game joined"];
+        var at = order.Select(step => steps.FindIndex(s => s.Line.Contains("  " + step + " ", StringComparison.Ordinal))).ToArray();
+        Assert.All(at, (i, k) => Assert.True(i >= 0, $"no step '{order[k]}' in:\n{run.Stderr}"));
+        Assert.True(at.SequenceEqual(at.Order()), $"steps out of order:\n{run.Stderr}");
+        Assert.True(at.Select(i => steps[i].Ms).SequenceEqual(at.Select(i => steps[i].Ms).Order()), $"time runs back:\n{run.Stderr}");
+        Assert.Contains(steps, s => s.Line.Contains("game: built", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
     public void A_screenshot_run_draws_the_game_writes_a_png_and_exits_0()
     {
         var data = Path.Combine(dir, "data");
