@@ -79,7 +79,7 @@ internal sealed class DesktopHost
         // Glyphs and the game's own start need no window: they run on workers while the window opens.
         var held = new HeldLog(log);
         var texts = SystemLanguage.Catalogue(assets, language.StartLanguage(options.Language), held);
-        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"), DesktopLanguage.Glyphs(texts));
+        var fonts = RaylibRenderer.RenderFontsAsync(Path.Combine(assets, "fonts"), language.Glyphs(texts));
         var starting = Task.Run(() => StartGame(assets, held, texts));
         var icons = Task.Run(() => WindowIcon.Load(assets));
         StartTrace.Mark("texts read, workers begun");

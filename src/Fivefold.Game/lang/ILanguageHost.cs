@@ -6,4 +6,7 @@ public interface ILanguageHost
 {
     /// <summary>Called after <paramref name="texts"/> became the process's catalogue, before the scene is rebuilt.</summary>
     void LanguageChosen(TextCatalogue texts);
+
+    /// <summary>Texts outside the language in force are about to be shown (the languages' own names): make them drawable.</summary>
+    void WillShow(IEnumerable<string> texts) { }
 }

@@ -46,7 +46,11 @@ public static class LanguageBuilder
             hideButtons = [close, parts.DimButton],
             content = parts.Content,
         });
-        parts.Content.AddBehaviour(new LanguageSwitch { buttons = buttons, panel = panel });
+        var languageSwitch = parts.Content.AddBehaviour(new LanguageSwitch { buttons = buttons, panel = panel });
+        toggle.ValueChanged += on =>
+        {
+            if (on) languageSwitch.Opened();
+        };
         parts.Content.SetActive(false);
     }
 }

@@ -29,6 +29,14 @@ public sealed class LanguageSwitch : Behaviour
         }
     }
 
+    /// <summary>The list names each language in itself: their letters are asked for as it opens.</summary>
+    public void Opened()
+    {
+        var names = new string[Languages.All.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = Languages.All[i].Name;
+        Runtime.GetService<ILanguageHost>()?.WillShow(names);
+    }
+
     public void Choose(Language language)
     {
         if (ReferenceEquals(language, Texts.Of(Runtime).Language))

@@ -82,4 +82,31 @@ public class LanguageSwitchTests
         Assert.Equal("pl", Texts.Of(fx.Runtime).Language.Code);
         Assert.True(fx.Log.Contains("The scene is rebuilt in language pl."));
     }
+
+    private sealed class RecordingHost : ILanguageHost
+    {
+        public readonly List<string[]> Shown = new();
+        public readonly List<string> Chosen = new();
+        public void LanguageChosen(TextCatalogue texts) => Chosen.Add(texts.Language.Code);
+        public void WillShow(IEnumerable<string> texts) => Shown.Add(texts.ToArray());
+    }
+
+    [Fact]
+    public void TheLanguagesNamesAreAskedForOnlyWhenTheListOpens()
+    {
+        var fx = Started(new ScriptedConsentClient { ConsentStatus = ConsentStatus.Obtained });
+        var host = new RecordingHost();
+        fx.Runtime.AddService<ILanguageHost>(host);
+        fx.Tap(fx.Find("OptionsButton"));
+        fx.Step(2);
+        Assert.Empty(host.Shown);
+        fx.Tap(fx.Find("Language"));
+        fx.Step(2);
+        Assert.Equal(Languages.All.Select(l => l.Name), Assert.Single(host.Shown));
+        fx.Tap(fx.Find("LanguagePanel").Find("uk")!);
+        fx.Step(3);
+        Assert.Equal(["uk"], host.Chosen);
+        // The rebuilt scene's closed list asks for nothing.
+        Assert.Single(host.Shown);
+    }
 }
