@@ -99,4 +99,38 @@ public class SubscriptionTests
         Assert.Equal(1, source.Listeners);
         Assert.Equal(new[] { "now", "heard" }, listener.Calls);
     }
+
+    // The typed form, as a tile uses it: static add and remove, the handler kept for the removal.
+    private sealed class TypedListener : Behaviour
+    {
+        public Source source = null!;
+        public Source other = null!;
+        public int heard;
+
+        protected override void Start()
+        {
+            Subscribe<Source, Action>(source, static (s, h) => s.Raised += h, static (s, h) => s.Raised -= h, Heard);
+            Subscribe(() => other.Raised += Heard, () => other.Raised -= Heard);
+        }
+
+        private void Heard() => heard++;
+    }
+
+    [Fact]
+    public void TheTypedFormHearsUntilDestroyedBesideAnotherSubscription()
+    {
+        var f = new EngineFixture();
+        var (source, other) = (new Source(), new Source());
+        var o = f.Scene.Create("tile");
+        var listener = o.AddBehaviour(new TypedListener { source = source, other = other });
+        f.Step();
+        source.Raise();
+        other.Raise();
+        Assert.Equal(2, listener.heard);
+        o.Destroy();
+        Assert.Equal(0, source.Listeners);
+        Assert.Equal(0, other.Listeners);
+        source.Raise();
+        Assert.Equal(2, listener.heard);
+    }
 }

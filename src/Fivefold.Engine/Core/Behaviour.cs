@@ -7,7 +7,9 @@ public abstract class Behaviour
     internal bool started;
     internal bool awoken;
     internal bool enabledCalled;
-    private List<OwnedSubscription>? subscriptions;
+    // Most behaviours own one subscription: it is kept in a field, and a list is made only for a second.
+    private OwnedSubscription first;
+    private List<OwnedSubscription>? more;
 
     public Scene Scene => gameObject.Scene;
     public Runtime Runtime => gameObject.Scene.Runtime;
@@ -48,27 +50,61 @@ public abstract class Behaviour
     protected void SubscribeWhileEnabled(Action subscribe, Action unsubscribe, Action? runNow = null) =>
         Own(subscribe, unsubscribe, runNow, untilDisable: true);
 
+    /// <summary>
+    /// As <see cref="Subscribe(Action, Action, Action?)"/> for one handler on one source, with static add and remove
+    /// lambdas: a tile made many times a minute then allocates only its handler and one small record.
+    /// </summary>
+    protected void Subscribe<TSource, THandler>(TSource source, Action<TSource, THandler> add, Action<TSource, THandler> remove,
+        THandler handler) where THandler : Delegate
+    {
+        if (gameObject.IsDestroyed) return;
+        add(source, handler);
+        Keep(new OwnedSubscription(new Removal<TSource, THandler>(source, remove, handler), false));
+    }
+
     private void Own(Action subscribe, Action unsubscribe, Action? runNow, bool untilDisable)
     {
         if (gameObject.IsDestroyed) return;
         runNow?.Invoke();
         subscribe();
-        (subscriptions ??= new()).Add(new OwnedSubscription(unsubscribe, untilDisable));
+        Keep(new OwnedSubscription(new Removal(unsubscribe), untilDisable));
+    }
+
+    private void Keep(OwnedSubscription s)
+    {
+        if (first.Remove is null) first = s;
+        else (more ??= new()).Add(s);
     }
 
     private void Release(bool untilDisableOnly)
     {
-        if (subscriptions is not { Count: > 0 } list) return;
-        // Taken out first: an unsubscribe that subscribes again lands in a fresh list.
-        subscriptions = null;
-        foreach (var s in list)
-        {
-            if (untilDisableOnly && !s.UntilDisable) (subscriptions ??= new()).Add(s);
-            else s.Unsubscribe();
-        }
+        if (first.Remove is null) return;
+        // Taken out first: an unsubscribe that subscribes again is kept anew.
+        var (head, rest) = (first, more);
+        first = default;
+        more = null;
+        ReleaseOne(head, untilDisableOnly);
+        if (rest is not null)
+            foreach (var s in rest) ReleaseOne(s, untilDisableOnly);
     }
 
-    private readonly record struct OwnedSubscription(Action Unsubscribe, bool UntilDisable);
+    private void ReleaseOne(OwnedSubscription s, bool untilDisableOnly)
+    {
+        if (untilDisableOnly && !s.UntilDisable) Keep(s);
+        else s.Remove!.Run();
+    }
+
+    private readonly record struct OwnedSubscription(Removal? Remove, bool UntilDisable);
+
+    private class Removal(Action? unsubscribe = null)
+    {
+        public virtual void Run() => unsubscribe!();
+    }
+
+    private sealed class Removal<TSource, THandler>(TSource source, Action<TSource, THandler> remove, THandler handler) : Removal
+    {
+        public override void Run() => remove(source, handler);
+    }
 
     /// <summary>Destroys the object this behaviour sits on.</summary>
     public void DestroySelf() => gameObject.Destroy();

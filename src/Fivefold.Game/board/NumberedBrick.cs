@@ -54,9 +54,11 @@ public class NumberedBrick : Brick
 
     protected override void Start()
     {
+        if (gameObject.IsDestroyed) return;
         var themes = ThemeController.Instance;
-        Subscribe(() => themes.ThemeChanged += UpdateColors, () => themes.ThemeChanged -= UpdateColors,
-            () => UpdateColors(themes.CurrentTheme));
+        UpdateColors(themes.CurrentTheme);
+        Subscribe<ThemeController, Action<ThemePreset>>(themes, static (t, h) => t.ThemeChanged += h,
+            static (t, h) => t.ThemeChanged -= h, UpdateColors);
     }
 
     protected override void OnDestroy()
