@@ -22,25 +22,15 @@ public sealed unsafe class PictureCacheTests
     public void A_picture_redrawn_in_regions_matches_a_whole_redraw_frame_by_frame()
     {
         using var testWindow = TestWindow.Open(Width, Height, "picture test");
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
+        using var renderer = NewRenderer();
         using var kept = new PictureCache();
         using var whole = new PictureCache();
-        var runtime = GameApp.Create(new RuntimeOptions
-        {
-            DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5), Resources = new DirectoryResources(assets),
-        });
+        var runtime = NewRuntime();
         var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
         var regions = 0;
-        var pickedAt = -1;
-        for (var frame = 0; frame < 240; frame++)
+        var play = new Play();
+        foreach (var (frame, change, min, max) in ChangedFrames(runtime, play))
         {
-            runtime.BeginFrame(1f / 60);
-            Act(runtime, frame, ref pickedAt);
-            runtime.EndFrame();
-
-            var change = runtime.ComparePicture(out var min, out var max);
-            if (change == PictureChange.None) continue;
             var fits = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
             if (change == PictureChange.Region && fits) runtime.DrawRegion(renderer, min, max);
@@ -58,7 +48,7 @@ public sealed unsafe class PictureCacheTests
             var (bad, first) = Differ(kept.Texture, whole.Texture);
             Assert.True(bad == 0, $"frame {frame}: {bad} pixels differ from a whole redraw, the first at {first}; region {min} to {max}");
         }
-        Assert.True(pickedAt >= 0, "no tile was picked");
+        Assert.True(play.PickedAt >= 0, "no tile was picked");
         // The picked tile's pulse and the move's slide are drawn as regions, not whole frames.
         Assert.True(regions >= 20, $"only {regions} frames were drawn as regions");
     }
@@ -71,24 +61,14 @@ public sealed unsafe class PictureCacheTests
         Assert.True(glfw is not null, missing);
         var present = GlxSubBufferCopy.TryCreate(glfw, out var reason);
         Assert.True(present is not null, $"no copy of a rectangle into the window: {reason}");
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(assets, "fonts"));
+        using var renderer = NewRenderer();
         using var kept = new PictureCache();
-        var runtime = GameApp.Create(new RuntimeOptions
-        {
-            DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5), Resources = new DirectoryResources(assets),
-        });
+        var runtime = NewRuntime();
         var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
         var parts = 0;
-        var pickedAt = -1;
-        for (var frame = 0; frame < 240; frame++)
+        var play = new Play();
+        foreach (var (frame, change, min, max) in ChangedFrames(runtime, play))
         {
-            runtime.BeginFrame(1f / 60);
-            Act(runtime, frame, ref pickedAt);
-            runtime.EndFrame();
-
-            var change = runtime.ComparePicture(out var min, out var max);
-            if (change == PictureChange.None) continue;
             var region = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) && change == PictureChange.Region;
             renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
             if (region) runtime.DrawRegion(renderer, min, max);
@@ -108,11 +88,38 @@ public sealed unsafe class PictureCacheTests
             var (bad, first) = DifferInWindow(kept.Texture, renderer.Cleared);
             Assert.True(bad == 0, $"frame {frame}: {bad} pixels of {renderer.Cleared} differ from the picture's, the first at {first}");
         }
-        Assert.True(pickedAt >= 0, "no tile was picked");
+        Assert.True(play.PickedAt >= 0, "no tile was picked");
         Assert.True(parts >= 20, $"only {parts} frames were shown as rectangles");
     }
 
     // Past the first-run card: pick a tile and let it pulse, then send it to an empty cell.
+    private sealed class Play
+    {
+        public int PickedAt = -1;
+    }
+
+    private static RaylibRenderer NewRenderer() =>
+        new(DesktopHost.DesignSize, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+
+    private static Runtime NewRuntime() => GameApp.Create(new RuntimeOptions
+    {
+        DesignSize = DesktopHost.DesignSize, Random = new SeededRandom(5),
+        Resources = new DirectoryResources(Path.Combine(AppContext.BaseDirectory, "assets")),
+    });
+
+    // 240 frames of the merge board (a tile picked, then moved), yielding those whose picture changed.
+    private static IEnumerable<(int Frame, PictureChange Change, Vector2 Min, Vector2 Max)> ChangedFrames(Runtime runtime, Play play)
+    {
+        for (var frame = 0; frame < 240; frame++)
+        {
+            runtime.BeginFrame(1f / 60);
+            Act(runtime, frame, ref play.PickedAt);
+            runtime.EndFrame();
+            var change = runtime.ComparePicture(out var min, out var max);
+            if (change != PictureChange.None) yield return (frame, change, min, max);
+        }
+    }
+
     private static void Act(Runtime runtime, int frame, ref int pickedAt)
     {
         var root = runtime.Scene.Root;
