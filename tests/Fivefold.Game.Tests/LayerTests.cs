@@ -1,4 +1,5 @@
 // The folders of Fivefold.Game are layers: a type may use its own folder and the folders below it, never one above.
+using Fivefold.TestSupport;
 using Mono.Cecil;
 
 namespace Fivefold.Game.Tests;
@@ -31,6 +32,30 @@ public class LayerTests
     {
         var upward = UpwardArrows(typeof(Fivefold.Game.scene.GameApp).Assembly.Location);
         Assert.True(upward.Count == 0, "upward arrows:\n" + string.Join("\n", upward));
+    }
+
+    // A using that only a documentation comment needs leaves no trace in the assembly, but it still ties the folders.
+    [Fact]
+    public void NoSourceFileUsesAFolderAboveItsOwn()
+    {
+        var source = Path.GetFullPath(Path.Combine(TestAssets.Folder, "..", "src", "Fivefold.Game"));
+        var upward = new SortedSet<string>();
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            string? from = null;
+            var usings = new List<string>();
+            foreach (var line in File.ReadLines(file))
+            {
+                if (line.StartsWith("namespace " + Root, StringComparison.Ordinal)) from = FolderOfNamespace(line["namespace ".Length..].TrimEnd(';'));
+                else if (line.StartsWith("using " + Root, StringComparison.Ordinal)) usings.Add(line["using ".Length..].TrimEnd(';'));
+            }
+            if (from is null) continue;
+            foreach (var u in usings)
+                if (FolderOfNamespace(u) is { } to && IsUpward(from, to))
+                    upward.Add($"{from} -> {to}: {Path.GetRelativePath(source, file)}");
+        }
+        Assert.True(upward.Count == 0, "upward usings:\n" + string.Join("\n", upward));
     }
 
     [Fact]
@@ -70,7 +95,11 @@ public class LayerTests
     static string? FolderOf(TypeReference type)
     {
         while (type.DeclaringType != null) type = type.DeclaringType;
-        var ns = type.Namespace;
+        return FolderOfNamespace(type.Namespace);
+    }
+
+    static string? FolderOfNamespace(string ns)
+    {
         if (!ns.StartsWith(Root, StringComparison.Ordinal)) return null;
         var rest = ns[Root.Length..];
         foreach (var layer in Layers)

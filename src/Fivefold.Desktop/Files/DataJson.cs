@@ -66,6 +66,37 @@ public static class DataJson
     public static void Write<T>(string path, T value, JsonTypeInfo<T> info) =>
         SafeFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(value, info));
 
+    /// <summary>
+    /// A small setting of this computer (window size, language): as <see cref="Read{T}"/>, and a failure of the file
+    /// system is logged as "The WHAT in PATH cannot be read; INSTEAD: why" and counts as missing.
+    /// </summary>
+    public static T? ReadSetting<T>(string path, JsonTypeInfo<T> info, long maxBytes, Func<T, bool> valid, ILogger log,
+        string what, string instead) where T : class
+    {
+        try
+        {
+            return Read(path, info, maxBytes, valid, log, instead);
+        }
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
+        {
+            log.Warning($"The {what} in {path} cannot be read; {instead}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes a small setting; a failure of the file system is logged as "FAILURE in PATH: why" and dropped.</summary>
+    public static void WriteSetting<T>(string path, T value, JsonTypeInfo<T> info, ILogger log, string failure)
+    {
+        try
+        {
+            Write(path, value, info);
+        }
+        catch (Exception e) when (SafeFile.IsStorageFailure(e))
+        {
+            log.Warning($"{failure} in {path}: {e.Message}");
+        }
+    }
+
     /// <summary>A moment as the data files keep it: UTC, to the second, the same in every culture.</summary>
     public static string Now() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -15,32 +15,14 @@ public static class LanguageMemory
     /// <summary>The language chosen before, or null when none was chosen or the file cannot be used.</summary>
     public static Language? Load(string dataDir, ILogger log)
     {
-        var path = Path.Combine(dataDir, FileName);
-        try
-        {
-            var choice = DataJson.Read(path, LanguageJson.Default.LanguageChoice, MaxBytes,
-                c => Languages.Find(c.Language) is not null, log, "the system's language is used");
-            return choice is null ? null : Languages.Find(choice.Language);
-        }
-        catch (Exception e) when (SafeFile.IsStorageFailure(e))
-        {
-            log.Warning($"The chosen language in {path} cannot be read; the system's language is used: {e.Message}");
-            return null;
-        }
+        var choice = DataJson.ReadSetting(Path.Combine(dataDir, FileName), LanguageJson.Default.LanguageChoice, MaxBytes,
+            c => Languages.Find(c.Language) is not null, log, "chosen language", "the system's language is used");
+        return choice is null ? null : Languages.Find(choice.Language);
     }
 
-    public static void Save(string dataDir, Language language, ILogger log)
-    {
-        var path = Path.Combine(dataDir, FileName);
-        try
-        {
-            DataJson.Write(path, new LanguageChoice(language.Code), LanguageJson.Default.LanguageChoice);
-        }
-        catch (Exception e) when (SafeFile.IsStorageFailure(e))
-        {
-            log.Warning($"The chosen language cannot be kept in {path}: {e.Message}");
-        }
-    }
+    public static void Save(string dataDir, Language language, ILogger log) =>
+        DataJson.WriteSetting(Path.Combine(dataDir, FileName), new LanguageChoice(language.Code),
+            LanguageJson.Default.LanguageChoice, log, "The chosen language cannot be kept");
 
     /// <summary>
     /// The language of the first start: the session's variables on Linux, the user's interface culture on Windows and

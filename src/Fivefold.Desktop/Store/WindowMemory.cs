@@ -11,32 +11,15 @@ public static class WindowMemory
     public const long MaxBytes = 4096;
 
     /// <summary>The remembered size, or null when there is none or it cannot be used (a bad file is set aside).</summary>
-    public static WindowSize? Load(string dataDir, ILogger log)
-    {
-        var path = Path.Combine(dataDir, FileName);
-        try
-        {
-            return DataJson.Read(path, WindowJson.Default.WindowSize, MaxBytes, IsPlausible, log, "the default size is used");
-        }
-        catch (Exception e) when (SafeFile.IsStorageFailure(e))
-        {
-            log.Warning($"The remembered window size in {path} cannot be read; the default size is used: {e.Message}");
-            return null;
-        }
-    }
+    public static WindowSize? Load(string dataDir, ILogger log) =>
+        DataJson.ReadSetting(Path.Combine(dataDir, FileName), WindowJson.Default.WindowSize, MaxBytes, IsPlausible, log,
+            "remembered window size", "the default size is used");
 
     public static void Save(string dataDir, WindowSize size, ILogger log)
     {
-        if (!IsPlausible(size)) return;
-        var path = Path.Combine(dataDir, FileName);
-        try
-        {
-            DataJson.Write(path, size, WindowJson.Default.WindowSize);
-        }
-        catch (Exception e) when (SafeFile.IsStorageFailure(e))
-        {
-            log.Warning($"The window size cannot be remembered in {path}: {e.Message}");
-        }
+        if (IsPlausible(size))
+            DataJson.WriteSetting(Path.Combine(dataDir, FileName), size, WindowJson.Default.WindowSize, log,
+                "The window size cannot be remembered");
     }
 
     private static bool IsPlausible(WindowSize s) =>

@@ -2,9 +2,10 @@
 // room for them, and only then smaller still (the last resort never overflows, but a text that needs it does not fit).
 namespace Fivefold.Engine.Visual;
 
-public readonly record struct FittedText(float Size, int Break, bool Fits)
+/// <summary>The size a text is drawn at, where its second line starts, whether that counts as fitting, and the size against the one asked for.</summary>
+public readonly record struct FittedText(float Size, int Break, bool Fits, float Share = 1)
 {
-    /// <summary>Where the second line starts, or -1 for one line.</summary>
+    /// <summary>Whether the text is drawn on two lines, the second starting at <see cref="Break"/> (-1 for one line).</summary>
     public bool TwoLines => Break >= 0;
 }
 
@@ -39,7 +40,7 @@ public static class TextFit
         var w = measure.Measure(text, 0, text.Length, wanted);
         if (w <= max) return new(wanted, -1, true);
         var oneLine = wanted * max / w;
-        if (oneLine >= wanted * MinShare) return new(oneLine, -1, true);
+        if (oneLine >= wanted * MinShare) return new(oneLine, -1, true, oneLine / wanted);
 
         // Two lines, broken at the space that makes the longer line shortest.
         var best = -1;
@@ -57,9 +58,9 @@ public static class TextFit
         if (best > 0)
         {
             var twoLines = Math.Min(wanted * Math.Min(1f, max / bestWidth), boxHeight / (2 * LineHeight));
-            if (twoLines >= wanted * MinShare) return new(twoLines, best + 1, true);
-            if (twoLines > oneLine) return new(twoLines, best + 1, false);
+            if (twoLines >= wanted * MinShare) return new(twoLines, best + 1, true, twoLines / wanted);
+            if (twoLines > oneLine) return new(twoLines, best + 1, false, twoLines / wanted);
         }
-        return new(oneLine, -1, false);
+        return new(oneLine, -1, false, oneLine / wanted);
     }
 }

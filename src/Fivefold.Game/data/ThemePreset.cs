@@ -1,7 +1,6 @@
 // A colour theme: tile bodies and labels by colour index, and the colours of the screen around them.
 using System.Text.Json.Serialization;
 using Fivefold.Engine.Core;
-using Fivefold.Game.look;
 
 namespace Fivefold.Game.data;
 
@@ -16,7 +15,7 @@ public sealed class ThemePreset
     public Rgba[] labelColors { get; set; } = [Rgba.White];
     /// <summary>Tile bodies by colour index; the rings game's ring colours.</summary>
     public Rgba[] spriteColors { get; set; } = [new(205, 193, 180)];
-    /// <summary>Buttons by index (see <see cref="ThemeColor"/> for the roles); also the preview's sample tiles.</summary>
+    /// <summary>Buttons by index (the roles are named where the theme colours are applied); also the preview's sample tiles.</summary>
     public Rgba[] buttonColors { get; set; } = [new(143, 122, 102), new(200, 88, 42), Rgba.White, new(60, 56, 50), Rgba.White];
     public Rgba emptyColor { get; set; } = new(205, 193, 180);
     public Rgba fieldColor { get; set; } = new(187, 173, 160);

@@ -79,7 +79,7 @@ public class TextFitTests
             if (o.GetBehaviour<Text>() is { Value.Length: > 0 } tx && o.RectSize.X > 0)
             {
                 var fit = Scene.FitOf(Metrics, o, tx);
-                if (!fit.Fits) faults.Add($"{where}: {PathOf(o)} \"{tx.Value}\" would need {fit.Size / WantedOf(o, tx):P0} of its size");
+                if (!fit.Fits) faults.Add($"{where}: {PathOf(o)} \"{tx.Value}\" would need {fit.Share:P0} of its size");
             }
             foreach (var c in o.Children) Walk(c);
         }
@@ -93,12 +93,6 @@ public class TextFitTests
         foreach (var c in o.Children) Collect<T>(c, found);
     }
 
-    private static float WantedOf(GameObject o, Text tx)
-    {
-        var w = o.WorldMatrix(false);
-        var scale = Math.Min(new Vector2(w.M11, w.M12).Length(), new Vector2(w.M21, w.M22).Length());
-        return (tx.HeightFraction > 0 ? o.RectSize.Y * tx.HeightFraction : tx.FontSize) * scale;
-    }
 
     [Theory]
     [MemberData(nameof(Codes))]
