@@ -12,7 +12,6 @@ using Fivefold.Desktop.Services;
 using Fivefold.Desktop.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
-using Fivefold.Engine.Render;
 using Fivefold.Game.ads;
 using Fivefold.Game.autoplay;
 using Fivefold.Game.lang;
@@ -312,7 +311,7 @@ internal sealed class DesktopHost
 
             RunFrame(runtime, dt);
             // A paced frame shows only what it changed: a whole copy and a swap cost most of such a frame under software GL.
-            if (Paint(runtime, renderer, picture, show, paced ? partShown : null)) Raylib.EndDrawing();
+            if (FramePainter.Paint(runtime, renderer, picture, show, paced ? partShown : null)) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
@@ -342,7 +341,7 @@ internal sealed class DesktopHost
             {
                 // The picture taken is a whole redraw of the last frame, whatever the frames before it drew.
                 runtime.Scene.Picture.Invalidate();
-                Paint(runtime, renderer, picture, true);
+                FramePainter.Paint(runtime, renderer, picture, true);
                 // Read the frame before the swap: afterwards the back buffer holds nothing defined.
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
@@ -357,7 +356,7 @@ internal sealed class DesktopHost
                 log.Info($"Screenshot written to {path} after {frames} frames.");
                 return 0;
             }
-            if (Paint(runtime, renderer, picture, false)) Raylib.EndDrawing();
+            if (FramePainter.Paint(runtime, renderer, picture, false)) Raylib.EndDrawing();
             else Raylib.PollInputEvents();
         }
         return 1;
@@ -373,7 +372,7 @@ internal sealed class DesktopHost
         return MathF.Min(elapsed, frameSeconds);
     }
 
-    /// <summary>One frame of the game: time, input, updates and steps; drawing is <see cref="Paint"/>'s.</summary>
+    /// <summary>One frame of the game: time, input, updates and steps; drawing is <see cref="FramePainter.Paint"/>'s.</summary>
     private void RunFrame(Runtime runtime, float dt)
     {
         var mapping = new Letterbox(DesignSize, new Vector2(WindowUnits.Width(), WindowUnits.Height()));
@@ -397,52 +396,6 @@ internal sealed class DesktopHost
         input.Clear();
         autoplay?.Tick(runtime);
         runtime.EndFrame();
-    }
-
-    /// <summary>
-    /// Brings the kept picture up to date, all of it or only the changed rectangle, and begins a window frame showing
-    /// it. Returns false, drawing nothing, when the picture would not change and the window need not be shown again;
-    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole. With
-    /// <paramref name="part"/> a changed rectangle alone is shown, with no swap, and false is returned as well.
-    /// </summary>
-    private static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache? picture, bool show, GlxSubBufferCopy? part = null)
-    {
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        // A minimised window has no pixels to show.
-        if (width <= 0 || height <= 0) return false;
-        var change = runtime.ComparePicture(out var min, out var max);
-        // A resized window needs the picture drawn anew at its new size, whatever the scene says.
-        var kept = picture is not null && picture.Fits(width, height);
-        if (change == PictureChange.None && !show && (picture is null || kept)) return false;
-        var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
-        var scale = WindowUnits.PixelScale();
-        if (picture is not null && (change != PictureChange.None || !kept)) kept = picture.Begin(width, height);
-        if (picture is null || !picture.Loaded)
-        {
-            Raylib.BeginDrawing();
-            renderer.BeginFrame(window, scale);
-            runtime.Draw(renderer);
-            renderer.EndFrame();
-            return true;
-        }
-        if (change != PictureChange.None || !kept)
-        {
-            renderer.BeginFrame(window, scale, intoPicture: true);
-            if (change == PictureChange.Region && kept) runtime.DrawRegion(renderer, min, max);
-            else runtime.Draw(renderer);
-            renderer.EndFrame();
-            picture.End();
-            // The window shows the rest from the frames before: a redraw that is not whole need not be shown whole.
-            if (part is not null && change == PictureChange.Region && kept && !show)
-            {
-                picture.ShowPart(part, renderer.Cleared);
-                return false;
-            }
-        }
-        Raylib.BeginDrawing();
-        picture.Show();
-        return true;
     }
 
     /// <summary>

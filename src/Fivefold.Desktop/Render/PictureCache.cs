@@ -1,4 +1,5 @@
-// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that, then shows the whole or just that rectangle.
+// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that and shows the whole; a paced frame draws its rectangle on screen alone.
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Fivefold.Desktop.Native;
 using Raylib_cs;
@@ -14,6 +15,9 @@ internal sealed class PictureCache : IDisposable
 
     private RenderTexture2D target;
     private bool loaded;
+    // Paced frames draw straight into the back buffer; the picture catches up with them at its next drawing.
+    private bool behind;
+    private Vector2 behindMin, behindMax;
 
     public bool Loaded => loaded;
     public Texture2D Texture => target.Texture;
@@ -32,6 +36,7 @@ internal sealed class PictureCache : IDisposable
         var kept = Fits(width, height);
         if (!kept)
         {
+            behind = false;
             if (loaded) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(width, height);
             loaded = Raylib.IsRenderTextureValid(target);
@@ -60,22 +65,31 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// <summary>
-    /// Shows one rectangle of the picture (x, rows from the top, width, height) and leaves the rest of the window as
-    /// it is: copied into the back buffer, whose other pixels need not hold anything, and from there into the window
-    /// with no swap. Call with no frame begun, only while the window still shows the rest of the picture.
+    /// Shows one rectangle already drawn into the back buffer (x, rows from the top, width, height) and leaves the rest
+    /// of the window as it is: copied from there into the window with no swap. The back buffer's other pixels need not
+    /// hold anything. The picture itself is not drawn: name the region with <see cref="Behind"/> so that it catches up.
     /// </summary>
-    public void ShowPart(GlxSubBufferCopy present, (int X, int YFromTop, int Width, int Height) part)
+    public void ShowDrawn(GlxSubBufferCopy present, (int X, int YFromTop, int Width, int Height) part)
     {
         if (!loaded) return;
-        var (x, w, h) = (part.X, part.Width, part.Height);
-        var y = target.Texture.Height - part.YFromTop - h;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        // GL takes corners: the library's "width" and "height" reach it as the far corner.
-        BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        present.Copy(x, y, w, h);
+        present.Copy(part.X, target.Texture.Height - part.YFromTop - part.Height, part.Width, part.Height);
+    }
+
+    /// <summary>A region (in design units) shown on screen but not yet drawn into the picture.</summary>
+    public void Behind(Vector2 min, Vector2 max)
+    {
+        (behindMin, behindMax) = behind ? (Vector2.Min(behindMin, min), Vector2.Max(behindMax, max)) : (min, max);
+        behind = true;
+    }
+
+    /// <summary>The region the picture lags behind the screen by, if any; taken, so the caller draws it.</summary>
+    public bool TakeBehind(out Vector2 min, out Vector2 max)
+    {
+        (min, max) = (behindMin, behindMax);
+        var was = behind;
+        behind = false;
+        return was;
     }
 
     // The binding wraps an older form without arguments; the library's own takes the rectangles.

@@ -54,7 +54,7 @@ public sealed unsafe class PictureCacheTests
     }
 
     [DisplayFact]
-    public void A_rectangle_shown_alone_puts_the_pictures_own_pixels_in_the_window_at_its_place()
+    public void Paced_frames_drawn_on_screen_alone_show_a_whole_redraws_pixels_and_the_picture_catches_up()
     {
         using var testWindow = TestWindow.Open(Width, Height, "partial frames test");
         var glfw = GlfwNative.TryLoad(out var missing);
@@ -63,33 +63,53 @@ public sealed unsafe class PictureCacheTests
         Assert.True(present is not null, $"no copy of a rectangle into the window: {reason}");
         using var renderer = NewRenderer();
         using var kept = new PictureCache();
+        using var whole = new PictureCache();
         var runtime = NewRuntime();
         var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
-        var parts = 0;
+        var (parts, caughtUp, lagging) = (0, 0, false);
         var play = new Play();
-        foreach (var (frame, change, min, max) in ChangedFrames(runtime, play))
+        for (var frame = 0; frame < 240; frame++)
         {
-            var region = kept.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) && change == PictureChange.Region;
-            renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
-            if (region) runtime.DrawRegion(renderer, min, max);
-            else runtime.Draw(renderer);
-            renderer.EndFrame();
-            kept.End();
-            if (!region)
-            {
-                Raylib.BeginDrawing();
-                kept.Show();
-                Raylib.EndDrawing();
-                continue;
-            }
+            // Once, while the picked tile pulses: a frame in which the pulse stands still and something else changes,
+            // with input, so not paced. What the paced frames showed must not fall back to what the picture held before.
+            var elsewhere = play.PickedAt >= 0 && frame == play.PickedAt + 45;
+            runtime.BeginFrame(elsewhere ? 0f : 1f / 60);
+            Act(runtime, frame, ref play.PickedAt);
+            if (elsewhere) runtime.Scene.Root.Find("StatisticsButton")!.SetActive(false);
+            runtime.EndFrame();
+            var change = runtime.ComparePicture(out _, out _);
+            if (change == PictureChange.None) continue;
+            // As the window's loop does: only the frames of an ambient loop alone are paced (the painter compares again).
+            var paced = runtime.HasAmbientMotion && !elsewhere;
+            var shown = FramePainter.Paint(runtime, renderer, kept, show: false, paced ? present : null);
+            if (shown) Raylib.EndDrawing();
+            var drawnAlone = !shown && paced && change == PictureChange.Region;
+            if (!shown && !drawnAlone) continue;
 
-            parts++;
-            kept.ShowPart(present, renderer.Cleared);
-            var (bad, first) = DifferInWindow(kept.Texture, renderer.Cleared);
-            Assert.True(bad == 0, $"frame {frame}: {bad} pixels of {renderer.Cleared} differ from the picture's, the first at {first}");
+            whole.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
+            runtime.Draw(renderer);
+            renderer.EndFrame();
+            whole.End();
+            if (drawnAlone)
+            {
+                parts++;
+                lagging = true;
+                var (bad, first) = DifferInWindow(whole.Texture, renderer.Cleared);
+                Assert.True(bad == 0, $"frame {frame}: {bad} pixels of {renderer.Cleared} differ from a whole redraw, the first at {first}");
+            }
+            else
+            {
+                // The picture was drawn and shown whole: what the paced frames showed must be in it.
+                if (lagging) caughtUp++;
+                lagging = false;
+                var (bad, first) = Differ(kept.Texture, whole.Texture);
+                Assert.True(bad == 0, $"frame {frame}: {bad} pixels of the kept picture differ from a whole redraw, the first at {first}");
+            }
         }
         Assert.True(play.PickedAt >= 0, "no tile was picked");
         Assert.True(parts >= 20, $"only {parts} frames were shown as rectangles");
+        Assert.True(caughtUp >= 2, $"{caughtUp} whole frames followed rectangles shown alone, not the one in the pulse and the one of the move");
     }
 
     // Past the first-run card: pick a tile and let it pulse, then send it to an empty cell.
@@ -149,7 +169,7 @@ public sealed unsafe class PictureCacheTests
         runtime.PointerUp(world, world);
     }
 
-    /// <summary>The window's back buffer against the picture inside a rectangle (x, rows from the top): the picture's rows run from the bottom.</summary>
+    /// <summary>The window's back buffer against a picture inside a rectangle (x, rows from the top): the picture's rows run from the bottom.</summary>
     private static (int Bad, string First) DifferInWindow(Texture2D picture, (int X, int YFromTop, int Width, int Height) part)
     {
         var shown = Raylib.LoadImageFromScreen();
