@@ -1,6 +1,7 @@
 // The desktop program's entry: reads the options, finds the data folder, opens the store and runs the window.
 using Fivefold.Desktop.Files;
 using Fivefold.Desktop.Logging;
+using Fivefold.Desktop.Native;
 using Fivefold.Desktop.Store;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.data;
@@ -18,6 +19,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTrace.Mark("main");
+        // Before any thread of ours or any graphics driver reads the environment.
+        RasterizerThreads.Limit();
         // The terminal speaks the run's language: the one asked for, else the one chosen before, else the system's.
         var options = Options.Parse(args, TerminalTexts.English, out var error);
         var t = TerminalTexts.Of(options?.Language ?? SystemLanguage.Peek(DataFolder.Resolve, options?.DataDir));
