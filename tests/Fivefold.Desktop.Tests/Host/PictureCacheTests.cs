@@ -85,6 +85,7 @@ public sealed unsafe class PictureCacheTests
             if (shown) Raylib.EndDrawing();
             var drawnAlone = !shown && paced && change == PictureChange.Region;
             if (!shown && !drawnAlone) continue;
+            var part = renderer.Cleared;
 
             whole.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             renderer.BeginFrame(window, WindowUnits.PixelScale(), intoPicture: true);
@@ -95,8 +96,9 @@ public sealed unsafe class PictureCacheTests
             {
                 parts++;
                 lagging = true;
-                var (bad, first) = DifferInWindow(whole.Texture, renderer.Cleared);
-                Assert.True(bad == 0, $"frame {frame}: {bad} pixels of {renderer.Cleared} differ from a whole redraw, the first at {first}");
+                Assert.True(part.Width * part.Height < Width * Height / 4, $"frame {frame}: the rectangle {part} is not a small part of the window");
+                var (bad, first) = DifferInWindow(whole.Texture, part);
+                Assert.True(bad == 0, $"frame {frame}: {bad} pixels of {part} differ from a whole redraw, the first at {first}");
             }
             else
             {
