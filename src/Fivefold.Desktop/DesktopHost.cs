@@ -316,6 +316,7 @@ internal sealed class DesktopHost
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
+            if (runtime.FramesDrawn > 0) ProcessMemory.SettleSoon();
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
             var spent = clock.Elapsed.TotalSeconds - now;

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ProcessMemory.Configure();
         StartTrace.Mark("main");
         // The terminal speaks the run's language: the one asked for, else the one chosen before, else the system's.
         var options = Options.Parse(args, TerminalTexts.English, out var error);
