@@ -195,6 +195,12 @@ internal sealed class DesktopHost
         if (audioOpening is not null) return;
         audioOpening = Task.Run(() =>
         {
+            // Where no output can exist, the library would only load its back ends' libraries to fail.
+            if (!SoundOutlets.MayExist())
+            {
+                log.Warning("No audio device: the game plays silently.");
+                return null;
+            }
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
