@@ -8,7 +8,7 @@ internal static partial class ProcessMemory
 {
     // glibc's mallopt parameter for the number of allocation arenas.
     private const int ArenaMax = -8;
-    // Seconds after the first frame when the start's leftovers are given back: the workers are done by then.
+    // How long after the first frame the start's leftovers are given back: its workers are done by then.
     private const int SettleAfterMilliseconds = 1500;
     private static int settling;
 
