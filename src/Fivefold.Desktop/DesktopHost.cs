@@ -194,6 +194,12 @@ internal sealed class DesktopHost
         if (audioOpening is not null) return;
         audioOpening = Task.Run(() =>
         {
+            // Where no output can exist, the library would only load its back ends' libraries to fail.
+            if (!SoundOutlets.MayExist())
+            {
+                log.Warning("No audio device: the game plays silently.");
+                return null;
+            }
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -315,6 +321,7 @@ internal sealed class DesktopHost
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
+            if (runtime.FramesDrawn > 0) ProcessMemory.SettleSoon();
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
             var spent = clock.Elapsed.TotalSeconds - now;

@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ProcessMemory.Configure();
         StartTrace.Mark("main");
         // Before any thread of ours or any graphics driver reads the environment.
         RasterizerThreads.Limit();

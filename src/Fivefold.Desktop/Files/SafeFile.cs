@@ -1,6 +1,5 @@
 // The program's own files in the folders it keeps: only regular files are read, and never waited on; every write
 // lands whole through a fresh temporary file; the temporaries a killed write leaves are cleared at a later start.
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Microsoft.Win32.SafeHandles;
 
@@ -104,9 +103,10 @@ public static partial class SafeFile
     public static bool IsStorageFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
-    // A dot in front keeps it out of listings and out of the saved games' names, which never start with one.
-    private static string TemporaryName(string fileName) =>
-        "." + fileName + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
+    // A dot in front keeps it out of listings and out of the saved games' names, which never start with one. A new
+    // GUID's 122 bits come from the system's secure source, as RandomNumberGenerator's would, without loading OpenSSL
+    // (on Linux that alone holds several megabytes).
+    internal static string TemporaryName(string fileName) => "." + fileName + "." + Guid.NewGuid().ToString("N") + TempSuffix;
 
     // Earlier versions wrote 12 hexadecimal digits; their leftovers are ours too.
     [GeneratedRegex(@"^\..+\.[0-9a-f]{12,32}\.tmp$", RegexOptions.CultureInvariant)]

@@ -99,7 +99,7 @@ internal sealed unsafe class FontPixels
             BaseSize = pixelSize,
             GlyphCount = codepoints.Length,
             GlyphPadding = padding,
-            Texture = Raylib.LoadTextureFromImage(image),
+            Texture = UploadAtlas(image),
             Recs = recs,
             Glyphs = glyphs,
         };
@@ -128,9 +128,9 @@ internal sealed unsafe class FontPixels
     }
 
     /// <summary>
-    /// The glyphs packed tightly into one gray-and-alpha image, as raylib's own atlas lays them out (each glyph with
-    /// its padding all round) but on shelves sized to the glyphs rather than a power of two: at 128 px raylib's
-    /// 2048 x 1024 atlas is three quarters empty. The glyphs' own bitmaps are freed: drawing needs only the atlas.
+    /// The glyphs packed tightly into one coverage image (a byte a texel), as raylib's own atlas lays them out (each
+    /// glyph with its padding all round) but on shelves sized to the glyphs rather than a power of two: at 128 px
+    /// raylib's 2048 x 1024 atlas is three quarters empty. The glyphs' own bitmaps are freed: drawing needs only the atlas.
     /// </summary>
     private static Image BuildAtlas(GlyphInfo* glyphs, int count, int fontSize, int padding, out Rectangle* recs)
     {
@@ -143,7 +143,7 @@ internal sealed unsafe class FontPixels
             sizes[i] = glyphs[i].Image.Data is null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         }
         var at = Pack(sizes, padding, out var width, out var height);
-        var bytes = (uint)(width * height * 2);
+        var bytes = (uint)(width * height);
         var data = (byte*)Raylib.MemAlloc(bytes);
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         if (data is null || recs is null)
@@ -153,24 +153,43 @@ internal sealed unsafe class FontPixels
             recs = null;
             return default;
         }
-        // White everywhere, so bilinear filtering at a glyph's edge blends coverage, never a darker colour.
-        for (var k = 0; k < bytes; k += 2)
-        {
-            data[k] = 255;
-            data[k + 1] = 0;
-        }
+        new Span<byte>(data, (int)bytes).Clear();
         for (var i = 0; i < count; i++)
         {
             var (w, h) = sizes[i];
             var src = (byte*)glyphs[i].Image.Data;
             for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                data[((at[i].Y + y) * width + at[i].X + x) * 2 + 1] = src[y * w + x];
+                new ReadOnlySpan<byte>(src + y * w, w).CopyTo(new Span<byte>(data + (at[i].Y + y) * width + at[i].X, w));
             recs[i] = new Rectangle(at[i].X, at[i].Y, w, h);
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        // Grayscale in name only: the bytes are coverage, uploaded as alpha (see UploadAtlas).
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>
+    /// The atlas on the GPU: coverage alone where GL can read it as alpha, else white with coverage as alpha (twice
+    /// the memory, the same pixels). raylib's own atlas is gray-and-alpha already. Frees nothing.
+    /// </summary>
+    private static Texture2D UploadAtlas(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale) return Raylib.LoadTextureFromImage(atlas);
+        var alpha = AlphaTexture.Load((byte*)atlas.Data, atlas.Width, atlas.Height);
+        if (alpha.Id != 0) return alpha;
+        var texels = atlas.Width * atlas.Height;
+        var pairs = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        if (pairs is null) return default;
+        // White everywhere, so bilinear filtering at a glyph's edge blends coverage, never a darker colour.
+        var coverage = (byte*)atlas.Data;
+        for (var k = 0; k < texels; k++)
+        {
+            pairs[k * 2] = 255;
+            pairs[k * 2 + 1] = coverage[k];
+        }
+        var texture = Raylib.LoadTextureFromImage(new Image { Data = pairs, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        Raylib.MemFree(pairs);
+        return texture;
     }
 
     private static Image RaylibAtlas(GlyphInfo* glyphs, int count, int fontSize, int padding, out Rectangle* recs)
@@ -231,7 +250,9 @@ internal sealed unsafe class FontPixels
         if (glyphs is null || atlas.Data is null) return (0, 0, [], []);
         var alpha = new byte[atlas.Width * atlas.Height];
         var data = (byte*)atlas.Data;
-        for (var k = 0; k < alpha.Length; k++) alpha[k] = data[k * 2 + 1];
+        // The coverage alone, or the alpha of raylib's own gray-and-alpha atlas.
+        var step = atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+        for (var k = 0; k < alpha.Length; k++) alpha[k] = data[k * step + step - 1];
         var places = new Rectangle[count];
         for (var i = 0; i < count; i++) places[i] = recs[i];
         return (atlas.Width, atlas.Height, alpha, places);
@@ -249,7 +270,7 @@ internal sealed unsafe class FontPixels
             BaseSize = FontFace.BaseSize,
             GlyphCount = count,
             GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = UploadAtlas(atlas),
             Recs = recs,
             Glyphs = glyphs,
         };

@@ -38,8 +38,9 @@ internal sealed class PictureCache : IDisposable
         {
             behind = false;
             if (loaded) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(width, height);
-            loaded = Raylib.IsRenderTextureValid(target);
+            target = LoadColorTarget(width, height);
+            // Raylib's own validity check asks for a depth texture as well.
+            loaded = target.Id != 0;
             if (!loaded) return false;
             // Shown pixel for pixel: no filtering may blur it.
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
@@ -49,6 +50,32 @@ internal sealed class PictureCache : IDisposable
     }
 
     public void End() => Raylib.EndTextureMode();
+
+    /// <summary>
+    /// A render target of colour alone. Raylib's own gives every target a depth texture as large as the window (2 MB at
+    /// 540 x 960 under software GL) that flat 2D drawing never reads. An invalid target (id 0) when it cannot be made.
+    /// </summary>
+    internal static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = color != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (color != 0) Rlgl.UnloadTexture(color);
+            Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
 
     /// <summary>Copies the picture over the whole window (which must not be multisampled); call after BeginDrawing.</summary>
     public void Show()

@@ -24,18 +24,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string RegularFile = "DejaVuSans.ttf";
 
-    public RaylibRenderer(Vector2 designSize, string fontsDir, int atlasSide = ShapeAtlas.DefaultSide)
-        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)), atlasSide)
+    public RaylibRenderer(Vector2 designSize, string fontsDir, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0)
+        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)), atlasSide, atlasRows)
     {
     }
 
     /// <summary>With the faces rendered beforehand (see <see cref="RenderFontsAsync"/>); needs the window.</summary>
-    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels, int atlasSide = ShapeAtlas.DefaultSide)
+    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0)
     {
         bold = new FontFace(boldPixels);
         regular = new FontFace(regularPixels);
         box = new Letterbox(designSize, designSize);
-        atlas = new ShapeAtlas(atlasSide);
+        atlas = new ShapeAtlas(atlasSide, atlasRows);
         painter = new SmoothPainter(atlas);
     }
 

@@ -29,25 +29,41 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     private Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
 
-    /// <summary>An atlas of <paramref name="side"/> texels square; a smaller one only empties and refills more often.</summary>
-    public ShapeAtlas(int side = DefaultSide)
+    /// <summary>
+    /// An atlas <paramref name="side"/> texels wide that grows to as many tall: a smaller one only empties and refills
+    /// more often. Unless told its <paramref name="rows"/>, it starts a quarter as tall, which holds what a screen at 540 x 960 shows (a quarter of the memory:
+    /// 0.5 MB where 2 MB), and doubles when a mask finds no room, so a larger window pays for its larger masks.
+    /// </summary>
+    public ShapeAtlas(int side = DefaultSide, int rows = 0)
     {
         Side = side;
-        var id = Rlgl.LoadTexture(null, Side, Side, Format, 1);
-        texture = new Texture2D { Id = id, Width = Side, Height = Side, Mipmaps = 1, Format = Format };
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        // A solid block for fills, so polygons and masks share the texture and the batch.
-        Array.Fill(scratch, (byte)255, 0, WhiteBlock * WhiteBlock * Bytes);
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteBlock, WhiteBlock), new ReadOnlySpan<byte>(scratch, 0, WhiteBlock * WhiteBlock * Bytes));
+        // Never less than the largest mask with its border, which then always fits an emptied atlas.
+        Height = Math.Min(side, rows > 0 ? rows : Math.Max(MaxMask + 2, side / 4));
+        texture = Load(side, Height);
         Clear();
     }
 
+    private Texture2D Load(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, Format, 1);
+        var loaded = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Format };
+        Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+        // A solid block for fills, so polygons and masks share the texture and the batch.
+        Array.Fill(scratch, (byte)255, 0, WhiteBlock * WhiteBlock * Bytes);
+        Raylib.UpdateTextureRec(loaded, new Rectangle(0, 0, WhiteBlock, WhiteBlock), new ReadOnlySpan<byte>(scratch, 0, WhiteBlock * WhiteBlock * Bytes));
+        return loaded;
+    }
+
+    /// <summary>The texels across; also the most it grows to downwards.</summary>
     public int Side { get; }
+    /// <summary>The texels down, as far as it has grown.</summary>
+    public int Height { get; private set; }
     public uint TextureId => texture.Id;
     public int Count => cells.Count;
 
-    /// <summary>Texture coordinate (both axes) of a fully covered texel.</summary>
-    public float WhiteUv => (WhiteBlock / 2f) / Side;
+    /// <summary>Texture coordinates of a fully covered texel.</summary>
+    public float WhiteU => (WhiteBlock / 2f) / Side;
+    public float WhiteV => (WhiteBlock / 2f) / Height;
 
     /// <summary>Forgets every mask; what was drawn from them must be flushed first.</summary>
     public void Clear()
@@ -116,6 +132,32 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     private bool TryGet(MaskKey key, out Cell cell)
     {
         if (cells.TryGetValue(key, out cell)) return true;
+        var (pad, extentX, extentY, nx, ny) = Measure(key);
+        if (nx > MaxMask || ny > MaxMask) return false;
+        // No room: a taller atlas while it may grow, then an emptied one.
+        var placed = Allocate(nx + 2, ny + 2, out var x, out var y);
+        while (!placed && Height < Side)
+        {
+            Grow();
+            placed = Allocate(nx + 2, ny + 2, out x, out y);
+        }
+        if (!placed)
+        {
+            Rebuild();
+            if (!Allocate(nx + 2, ny + 2, out x, out y)) return false;
+        }
+        var peak = Upload(key, x, y);
+        var texelsX = extentX * Density;
+        var texelsY = extentY * Density;
+        cell = new Cell(x + 1, y + 1, texelsX, texelsY, MathF.Ceiling(texelsX) + Density + 1.5f, MathF.Ceiling(texelsY) + Density + 1.5f,
+            pad * Density, peak);
+        cells.Add(key, cell);
+        return true;
+    }
+
+    /// <summary>Where a mask's edge lies (in pixels) and the texels its block takes, without its border.</summary>
+    private static (float Pad, float ExtentX, float ExtentY, int Nx, int Ny) Measure(MaskKey key)
+    {
         var a = key.A / 4f;
         var b = key.B / 4f;
         var (pad, extentX, extentY) = key.Kind switch
@@ -125,22 +167,31 @@ internal sealed unsafe class ShapeAtlas : IDisposable
             _ => (a + 1f, a + 1f + b, a + 1f + b),
         };
         // The corner slices are drawn a pixel past the corner's centre; the straight parts are sampled a texel further.
-        var texelsX = extentX * Density;
-        var texelsY = extentY * Density;
-        var nx = (int)MathF.Ceiling(texelsX) + Density + 3;
-        var ny = (int)MathF.Ceiling(texelsY) + Density + 3;
-        if (nx > MaxMask || ny > MaxMask) return false;
-        if (!Allocate(nx + 2, ny + 2, out var x, out var y))
-        {
-            Rebuild();
-            if (!Allocate(nx + 2, ny + 2, out x, out y)) return false;
-        }
+        var nx = (int)MathF.Ceiling(extentX * Density) + Density + 3;
+        var ny = (int)MathF.Ceiling(extentY * Density) + Density + 3;
+        return (pad, extentX, extentY, nx, ny);
+    }
+
+    /// <summary>Renders a mask with its border into the texture at a block's corner; returns its peak.</summary>
+    private float Upload(MaskKey key, int x, int y)
+    {
+        var (_, extentX, extentY, nx, ny) = Measure(key);
         var peak = Render(key, nx, ny, extentX, extentY);
         Raylib.UpdateTextureRec(texture, new Rectangle(x, y, nx + 2, ny + 2), new ReadOnlySpan<byte>(scratch, 0, (nx + 2) * (ny + 2) * Bytes));
-        cell = new Cell(x + 1, y + 1, texelsX, texelsY, MathF.Ceiling(texelsX) + Density + 1.5f, MathF.Ceiling(texelsY) + Density + 1.5f,
-            pad * Density, peak);
-        cells.Add(key, cell);
-        return true;
+        return peak;
+    }
+
+    /// <summary>
+    /// Doubles the height mid-frame: the quads batched so far are drawn from the old texture first, and every mask is
+    /// rendered again at its place, so each keeps the texels it had (and the pixels drawn from them stay the same).
+    /// </summary>
+    private void Grow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.UnloadTexture(texture.Id);
+        Height = Math.Min(Side, Height * 2);
+        texture = Load(Side, Height);
+        foreach (var (key, cell) in cells) Upload(key, cell.U0 - 1, cell.V0 - 1);
     }
 
     private bool Allocate(int width, int height, out int x, out int y)
@@ -153,7 +204,7 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         }
         x = shelfX;
         y = shelfY;
-        if (shelfY + height > Side) return false;
+        if (shelfY + height > Height) return false;
         shelfX += width;
         shelfHeight = Math.Max(shelfHeight, height);
         return true;

@@ -107,11 +107,12 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
         // Mask texels per window unit along each axis: the mask's pad and radius span the shape's.
         var ex = cell.ExtentX * (pad + kx) / (pad + rx);
         var ey = cell.ExtentY * (pad + ky) / (pad + ry);
-        var inv = 1f / atlas.Side;
+        var invU = 1f / atlas.Side;
+        var invV = 1f / atlas.Height;
         float fx = cell.FlatX, fy = cell.FlatY;
         // Texture coordinates per slice: the mask, its flat part stretched, the mask mirrored.
-        Span<float> u = [cell.U0 * inv, (cell.U0 + ex) * inv, (cell.U0 + fx) * inv, (cell.U0 + fx) * inv, (cell.U0 + ex) * inv, cell.U0 * inv];
-        Span<float> v = [cell.V0 * inv, (cell.V0 + ey) * inv, (cell.V0 + fy) * inv, (cell.V0 + fy) * inv, (cell.V0 + ey) * inv, cell.V0 * inv];
+        Span<float> u = [cell.U0 * invU, (cell.U0 + ex) * invU, (cell.U0 + fx) * invU, (cell.U0 + fx) * invU, (cell.U0 + ex) * invU, cell.U0 * invU];
+        Span<float> v = [cell.V0 * invV, (cell.V0 + ey) * invV, (cell.V0 + fy) * invV, (cell.V0 + fy) * invV, (cell.V0 + ey) * invV, cell.V0 * invV];
 
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(atlas.TextureId);
@@ -349,7 +350,7 @@ internal sealed class SmoothPainter(ShapeAtlas atlas)
     {
         Rlgl.SetTexture(atlas.TextureId);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(atlas.WhiteUv, atlas.WhiteUv);
+        Rlgl.TexCoord2f(atlas.WhiteU, atlas.WhiteV);
     }
 
     private static void EndSolid()

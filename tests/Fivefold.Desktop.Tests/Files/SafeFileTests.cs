@@ -94,6 +94,14 @@ public class SafeFileTests
         { "window.json.tmp", 60, false },
     };
 
+    [Fact]
+    public void The_temporaries_written_now_are_of_the_form_a_later_start_clears()
+    {
+        var first = SafeFile.TemporaryName("stats.json");
+        Assert.True(SafeFile.IsTemporaryName(first), first);
+        Assert.NotEqual(first, SafeFile.TemporaryName("stats.json"));
+    }
+
     [Theory]
     [MemberData(nameof(Leftovers))]
     public void Only_the_programs_own_temporaries_older_than_ten_minutes_are_removed(string name, int minutesOld, bool removed)

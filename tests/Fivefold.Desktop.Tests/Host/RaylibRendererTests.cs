@@ -27,7 +27,10 @@ public sealed unsafe class RenderedFrame
     public static readonly Rgba GlyphColor = new(60, 60, 60);
     public const string GalleryFile = "icon-gallery.png";
 
-    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Color[] CrowdedEdges, Letterbox Box, float WordWidth, long RedrawBytes)> frame = new(Render);
+    private readonly Lazy<(Color[] Shapes, Color[] Gallery, Color[] Edges, Color[] CrowdedEdges, Grown Grown, Letterbox Box, float WordWidth, long RedrawBytes)> frame = new(Render);
+
+    /// <summary>The edge screen through an atlas that had to grow while drawing it, and through one as tall from the start.</summary>
+    public sealed record Grown(int RowsBefore, int RowsAfter, Color[] Edges, Color[] TallEdges);
 
     public Letterbox Box => frame.Value.Box;
     public float WordWidth => frame.Value.WordWidth;
@@ -36,6 +39,7 @@ public sealed unsafe class RenderedFrame
     public Color[] Edges => frame.Value.Edges;
     /// <summary>The same screen drawn through an atlas too small to hold its masks at once.</summary>
     public Color[] CrowdedEdges => frame.Value.CrowdedEdges;
+    public Grown GrownAtlas => frame.Value.Grown;
     /// <summary>Bytes allocated on the drawing thread redrawing the icon gallery and the edge screen.</summary>
     public long RedrawBytes => frame.Value.RedrawBytes;
     public Color AtDesign(Vector2 design) => At(Box.DesignToWindow(design));
@@ -55,7 +59,7 @@ public sealed unsafe class RenderedFrame
         new(90 + (i % 6) * 180, (onButton ? 1830 : 900) - (i / 6) * 170);
 
     // All GL work happens on one thread, once; the tests only read the pixels.
-    private static (Color[], Color[], Color[], Color[], Letterbox, float, long) Render()
+    private static (Color[], Color[], Color[], Color[], Grown, Letterbox, float, long) Render()
     {
         using var testWindow = TestWindow.Open(Size, Size, "renderer test");
         using var renderer = new RaylibRenderer(DesktopHost.DesignSize, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -113,7 +117,23 @@ public sealed unsafe class RenderedFrame
             crowded = ReadBack(null);
             Raylib.EndDrawing();
         }
-        return (shapes, gallery, edges, crowded, renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
+        // Half as wide and an eighth as tall: the screen's masks need more rows than the atlas has at first.
+        var (rowsBefore, rowsAfter, grown) = DrawEdges(atlasRows: 64);
+        var (_, _, tall) = DrawEdges(atlasRows: 512);
+        return (shapes, gallery, edges, crowded, new Grown(rowsBefore, rowsAfter, grown, tall), renderer.Box, renderer.MeasureText(Word, FontSize, true), allocated);
+    }
+
+    private static (int RowsBefore, int RowsAfter, Color[] Pixels) DrawEdges(int atlasRows)
+    {
+        using var edgeRenderer = new RaylibRenderer(EdgeScreen.Design, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlasSide: 512, atlasRows);
+        var before = edgeRenderer.Atlas.Height;
+        Raylib.BeginDrawing();
+        edgeRenderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale());
+        EdgeScreen.Draw(edgeRenderer);
+        edgeRenderer.EndFrame();
+        var pixels = ReadBack(null);
+        Raylib.EndDrawing();
+        return (before, edgeRenderer.Atlas.Height, pixels);
     }
 
     private static void DrawGallery(RaylibRenderer renderer)
@@ -252,6 +272,17 @@ public sealed class RaylibRendererTests(RenderedFrame frame) : IClassFixture<Ren
 
     [DisplayFact]
     public void A_full_atlas_refills_without_spoiling_what_the_frame_already_drew() => EdgesMatchReference(frame.CrowdedEdges);
+
+    [DisplayFact]
+    public void An_atlas_that_grows_mid_frame_draws_the_pixels_of_one_that_had_the_room_from_the_start()
+    {
+        var grown = frame.GrownAtlas;
+        Assert.True(grown.RowsAfter > grown.RowsBefore, $"the atlas did not grow: {grown.RowsBefore} rows");
+        var differ = 0;
+        for (var i = 0; i < grown.Edges.Length; i++)
+            if (!grown.Edges[i].Equals(grown.TallEdges[i])) differ++;
+        Assert.Equal(0, differ);
+    }
 
     private static void EdgesMatchReference(Color[] drawn)
     {

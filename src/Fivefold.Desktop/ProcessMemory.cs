@@ -1,0 +1,64 @@
+// The process-wide memory settings, in one place: the C library's allocator and the collector, each with its reason.
+using System.Runtime.InteropServices;
+using Fivefold.Desktop.Logging;
+
+namespace Fivefold.Desktop;
+
+internal static partial class ProcessMemory
+{
+    // glibc's mallopt parameter for the number of allocation arenas.
+    private const int ArenaMax = -8;
+    // How long after the first frame the start's leftovers are given back: its workers are done by then.
+    private const int SettleAfterMilliseconds = 1500;
+    private static int settling;
+
+    /// <summary>
+    /// Called first thing in Main. glibc gives each thread that allocates an arena of its own and keeps it for the
+    /// life of the process: the start's workers (glyphs, the store, the game's build) and the driver's threads left
+    /// several partly used ones behind. Two arenas serve a program with one busy thread.
+    /// </summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Call(() => mallopt(ArenaMax, 2));
+    }
+
+    /// <summary>
+    /// Once, after the first frame: when the start's work is over, hands back what it freed. The collector has not
+    /// run yet (its first budget is larger than the whole start), so its heap holds the start's garbage; the C
+    /// library keeps freed pages (the glyph bitmaps, the window's first buffers) until asked to trim.
+    /// </summary>
+    public static void SettleSoon()
+    {
+        if (Interlocked.Exchange(ref settling, 1) != 0) return;
+        _ = Task.Delay(SettleAfterMilliseconds).ContinueWith(_ => Settle(), TaskScheduler.Default);
+    }
+
+    private static void Settle()
+    {
+        StartTrace.Mark("memory: settling");
+        // Aggressive: compacted and the emptied regions decommitted, about 2 MB. It holds the game's thread for a few
+        // milliseconds, once, while the board stands still.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux()) Call(() => malloc_trim(0));
+        StartTrace.Mark("memory: settled");
+    }
+
+    // Another C library (musl) has neither call: then nothing is tuned.
+    private static void Call(Func<int> call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int parameter, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
