@@ -54,7 +54,7 @@ public sealed unsafe class PictureCacheTests
     }
 
     [DisplayFact]
-    public void A_rectangle_shown_alone_puts_the_pictures_own_pixels_in_the_window_at_its_place()
+    public void The_picture_shown_whole_or_a_rectangle_alone_puts_its_own_pixels_in_the_window_at_their_place()
     {
         using var testWindow = TestWindow.Open(Width, Height, "partial frames test");
         var glfw = GlfwNative.TryLoad(out var missing);
@@ -66,6 +66,7 @@ public sealed unsafe class PictureCacheTests
         var runtime = NewRuntime();
         var window = new Vector2(WindowUnits.Width(), WindowUnits.Height());
         var parts = 0;
+        var wholes = 0;
         var play = new Play();
         foreach (var (frame, change, min, max) in ChangedFrames(runtime, play))
         {
@@ -79,7 +80,11 @@ public sealed unsafe class PictureCacheTests
             {
                 Raylib.BeginDrawing();
                 kept.Show();
+                // Read before the swap: afterwards the back buffer holds nothing defined.
+                var (wrong, at) = DifferInWindow(kept.Texture, (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
                 Raylib.EndDrawing();
+                Assert.True(wrong == 0, $"frame {frame}: {wrong} pixels of the window differ from the picture shown whole, the first at {at}");
+                wholes++;
                 continue;
             }
 
@@ -90,6 +95,7 @@ public sealed unsafe class PictureCacheTests
         }
         Assert.True(play.PickedAt >= 0, "no tile was picked");
         Assert.True(parts >= 20, $"only {parts} frames were shown as rectangles");
+        Assert.True(wholes >= 1, "no frame was shown whole");
     }
 
     // Past the first-run card: pick a tile and let it pulse, then send it to an empty cell.
