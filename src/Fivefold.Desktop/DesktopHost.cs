@@ -72,7 +72,6 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var explicitSize = ExplicitSize(options);
         var remembered = explicitSize is null ? WindowMemory.Load(dataDir, log) : null;
-        var initial = explicitSize ?? remembered ?? windowed;
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Glyphs and the game's own start need no window: they run on workers while the window opens.
@@ -99,6 +98,7 @@ internal sealed class DesktopHost
 
             StartTrace.Mark("display checked");
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+            var initial = explicitSize ?? FirstSize(remembered);
             Raylib.InitWindow(initial.Width, initial.Height, Title);
             if (!Raylib.IsWindowReady())
             {
@@ -525,6 +525,17 @@ internal sealed class DesktopHost
             }
         }
         windowed = target;
+    }
+
+    /// <summary>
+    /// The size to open the window at: where GLFW is up already (the display check started it), the monitor's own
+    /// fit, so a first start is not resized after its first frame and drawn twice; else the remembered one.
+    /// </summary>
+    private WindowSize FirstSize(WindowSize? remembered)
+    {
+        // Monitor 0 is the primary one; a window that opens on another is fitted again once it is placed.
+        var (width, height) = glfw is not null ? (Raylib.GetMonitorWidth(0), Raylib.GetMonitorHeight(0)) : (0, 0);
+        return width > 0 && height > 0 ? FitToMonitor(remembered, width, height) : remembered ?? windowed;
     }
 
     /// <summary>A size asked for on the command line is in the desktop's scaled units, as other programs' sizes are.</summary>

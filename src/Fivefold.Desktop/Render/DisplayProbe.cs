@@ -1,4 +1,4 @@
-// Tries the window raylib will ask for before raylib does: raylib crashes when it cannot get one, this reports why.
+// Tries the context raylib will ask for before raylib does: raylib crashes when it cannot get one, this reports why.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Fivefold.Desktop.Logging;
@@ -40,6 +40,14 @@ internal static unsafe class DisplayProbe
                 : $"the X display '{display}' cannot be opened ({lastError ?? "no reason given"})";
         }
         StartTrace.Mark("X display open");
+        // GLX answers on GLFW's own display, which raylib's window then finds with its driver started: a hidden
+        // window of GLFW's would cost a second window and its teardown for the same answer.
+        if (GlxContextCheck.TryCheck(glfw, out var missing))
+        {
+            if (missing is not null) terminate();
+            setErrorCallback(null);
+            return missing;
+        }
         hint(Visible, 0);
         hint(ContextVersionMajor, 3);
         hint(ContextVersionMinor, 3);

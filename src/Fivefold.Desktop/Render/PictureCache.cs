@@ -1,6 +1,5 @@
 // The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that and shows the whole; a paced frame draws its rectangle on screen alone.
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Fivefold.Desktop.Native;
 using Raylib_cs;
 
@@ -9,15 +8,31 @@ namespace Fivefold.Desktop.Render;
 internal sealed class PictureCache : IDisposable
 {
     private const uint Framebuffer = 0x8D40;
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
+
+    // A copy and nothing else, drawn with blending off: the texels as they are. Multiplied by the vertex colour, as
+    // raylib's own shader is, the copy costs software GL some 15% more on every frame it shows.
+    private const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main() { fragTexCoord = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     private RenderTexture2D target;
     private bool loaded;
     // Paced frames draw straight into the back buffer; the picture catches up with them at its next drawing.
     private bool behind;
     private Vector2 behindMin, behindMax;
+    private Shader copy;
 
     public bool Loaded => loaded;
     public Texture2D Texture => target.Texture;
@@ -81,14 +96,7 @@ internal sealed class PictureCache : IDisposable
     public void Show()
     {
         if (!loaded) return;
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
-        Rlgl.DrawRenderBatchActive();
-        // Both were drawn with the same projection, so their rows already run the same way.
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        DrawIntoWindow(0, 0, target.Texture.Width, target.Texture.Height);
     }
 
     /// <summary>
@@ -119,14 +127,59 @@ internal sealed class PictureCache : IDisposable
         return was;
     }
 
-    // The binding wraps an older form without arguments; the library's own takes the rectangles.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0,
-        int dstX1, int dstY1, int bufferMask);
+    /// <summary>
+    /// Copies a rectangle of the picture (x, rows from the top) to the same pixels of the window's back buffer, as a
+    /// quad of the picture drawn with blending off. A framebuffer blit costs the same per frame, but under software GL
+    /// it compiles a shader of the driver's own anew at every start (some 40 ms of the first frame), where the driver
+    /// keeps our shader compiled from one run to the next.
+    /// </summary>
+    private void DrawIntoWindow(int x, int yFromTop, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        float w = target.Texture.Width, h = target.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        // In framebuffer pixels, whatever the window's scale: one texel to one pixel, sampled at its centre.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // The picture's pixels replace the window's, alpha and all, as a copy would.
+        Rlgl.DisableColorBlend();
+        if (copy.Id == 0) copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+        Raylib.BeginShaderMode(copy);
+        // The picture was drawn with the window's projection: its rows run from the bottom, as GL counts them.
+        float u0 = x / w, u1 = (x + width) / w, v0 = 1f - yFromTop / h, v1 = 1f - (yFromTop + height) / h;
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x, yFromTop);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x, yFromTop + height);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x + width, yFromTop + height);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x + width, yFromTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
 
     public void Dispose()
     {
         if (loaded) Raylib.UnloadRenderTexture(target);
         loaded = false;
+        if (copy.Id != 0) Raylib.UnloadShader(copy);
+        copy = default;
     }
 }

@@ -23,6 +23,7 @@ public sealed class DataLoadingFromCloud : Behaviour
     private readonly List<long> timers = new(4);
     private long pulse;
     private long hiding;
+    private long entering;
     private double shownAt;
 
     private sealed class Holder { public DataLoadingFromCloud? Overlay; }
@@ -65,11 +66,24 @@ public sealed class DataLoadingFromCloud : Behaviour
         {
             shownAt = Runtime.Clock.UnscaledTime;
             loadingData.SetActive(true);
-            card?.GetBehaviour<Animator>()?.SetTrigger(DialogPanel.ShowTrigger);
-            dim?.GetBehaviour<Animator>()?.SetTrigger(DialogPanel.ShowTrigger);
+            // Up at once, so it holds the taps, but seen only once the cloud has not answered for a moment: a folder
+            // answers within a few frames, and the card would only have flashed in and out over the first picture.
+            if (card is not null && dim is not null)
+            {
+                card.AnimAlpha = 0;
+                dim.AnimAlpha = 0;
+                entering = Runtime.Scheduler.Delay(gameObject, DialogPanel.HideSeconds, Enter, unscaled: true);
+            }
         }
         StartPulse();
         timers.Add(Runtime.Scheduler.Delay(gameObject, ShowSeconds, HideDataLoading, unscaled: true));
+    }
+
+    private void Enter()
+    {
+        entering = 0;
+        card?.GetBehaviour<Animator>()?.SetTrigger(DialogPanel.ShowTrigger);
+        dim?.GetBehaviour<Animator>()?.SetTrigger(DialogPanel.ShowTrigger);
     }
 
     public void HideDataLoading()
@@ -91,7 +105,7 @@ public sealed class DataLoadingFromCloud : Behaviour
             timers.Clear();
             if (hiding != 0 || !loadingData.ActiveSelf) return;
             // Gone before it could be seen (a client that answers at once): no fade, which would flash it up.
-            if (Runtime.Clock.UnscaledTime - shownAt < DialogPanel.HideSeconds)
+            if (entering != 0 || Runtime.Clock.UnscaledTime - shownAt < DialogPanel.HideSeconds)
             {
                 StopOverlay();
                 return;
@@ -107,6 +121,8 @@ public sealed class DataLoadingFromCloud : Behaviour
     private void StopOverlay()
     {
         hiding = 0;
+        Runtime.Scheduler.Cancel(entering);
+        entering = 0;
         Runtime.Scheduler.Cancel(pulse);
         pulse = 0;
         loadingData.SetActive(false);

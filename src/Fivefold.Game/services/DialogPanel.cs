@@ -1,4 +1,5 @@
-// A card over a dimmed backdrop that eases in when it opens and out when it closes; the services' screens build on it.
+// A card over a dimmed backdrop that eases in when it opens over the screen and out when it closes; the services' screens build on it.
+using System.Numerics;
 using Fivefold.Engine.Anim;
 using Fivefold.Engine.Core;
 using Fivefold.Game.widgets;
@@ -56,8 +57,22 @@ public class DialogPanel : Behaviour, IDialog
             closing = 0;
         }
         content.SetActive(true);
+        // Open before the screen's first picture (the consent form of a first start, also in the screen rebuilt once
+        // the cloud's progress is taken), the card is part of that picture: there is nothing for it to come in over,
+        // so it stands in place rather than animating after the window has appeared.
+        if (Scene.Picture.FramesDrawn == 0 && AtRest(card) && AtRest(dim)) return;
         card.GetBehaviour<Animator>()?.SetTrigger(ShowTrigger);
         dim.GetBehaviour<Animator>()?.SetTrigger(ShowTrigger);
+    }
+
+    /// <summary>Puts a part as its entrance would leave it; false while a clip still moves it, which the entrance then replaces.</summary>
+    private static bool AtRest(GameObject part)
+    {
+        if (part.GetBehaviour<Animator>() is { IsPlaying: true }) return false;
+        part.AnimAlpha = 1f;
+        part.AnimScale = Vector2.One;
+        part.AnimOffset = Vector2.Zero;
+        return true;
     }
 
     protected void Close()

@@ -54,7 +54,7 @@ public sealed unsafe class PictureCacheTests
     }
 
     [DisplayFact]
-    public void Paced_frames_drawn_on_screen_alone_show_a_whole_redraws_pixels_and_the_picture_catches_up()
+    public void The_picture_shown_whole_and_paced_frames_drawn_on_screen_alone_put_a_whole_redraws_pixels_in_the_window()
     {
         using var testWindow = TestWindow.Open(Width, Height, "partial frames test");
         var glfw = GlfwNative.TryLoad(out var missing);
@@ -82,7 +82,13 @@ public sealed unsafe class PictureCacheTests
             // As the window's loop does: only the frames of an ambient loop alone are paced (the painter compares again).
             var paced = runtime.HasAmbientMotion && !elsewhere;
             var shown = FramePainter.Paint(runtime, renderer, kept, show: false, paced ? present : null);
-            if (shown) Raylib.EndDrawing();
+            if (shown)
+            {
+                // Read before the swap: afterwards the back buffer holds nothing defined.
+                var (wrong, at) = DifferInWindow(kept.Texture, (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                Raylib.EndDrawing();
+                Assert.True(wrong == 0, $"frame {frame}: {wrong} pixels of the window differ from the picture shown whole, the first at {at}");
+            }
             var drawnAlone = !shown && paced && change == PictureChange.Region;
             if (!shown && !drawnAlone) continue;
             var part = renderer.Cleared;

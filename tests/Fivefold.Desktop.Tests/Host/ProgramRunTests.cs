@@ -128,6 +128,18 @@ public sealed class ProgramRunTests : IDisposable
         Assert.DoesNotContain("audio", logged, StringComparison.OrdinalIgnoreCase);
     }
 
+    [DisplayFact]
+    public void Without_an_OpenGL_3_3_context_it_says_so_in_one_line_and_exits_1()
+    {
+        // Mesa, the GL of every X server the tests run under, then offers nothing above 3.1.
+        var run = Run(["--data-dir", Path.Combine(dir, "data")], env => env["MESA_GL_VERSION_OVERRIDE"] = "3.1");
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Fivefold needs a display: no OpenGL 3.3 window can be opened (", line);
+        Assert.Contains("no OpenGL 3.3 window can be opened", File.ReadAllText(Path.Combine(dir, "data", FileLogger.FileName)));
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames needs a whole number")]
     [InlineData("--colour", "red", "unknown option '--colour'")]
