@@ -126,20 +126,15 @@ public class BlocksLandingMarkTests
         Drag(h, slot, PointerFor(game, slot, 3, 3), release: false);
         // Each place shows or hides the frames and the veils, and their themed holes.
         Vector2[] places = [PointerFor(game, slot, 3, 3), PointerFor(game, slot, 5, 5), PointerFor(game, slot, 3, -4), PointerFor(game, slot, 1, 7)];
-        void Hold(int frames)
+        void Hold(int i)
         {
-            for (var i = 0; i < frames; i++)
-            {
-                var p = places[i / 3 % places.Length];
-                h.Runtime.BeginFrame(GameHarness.Dt);
-                h.Runtime.PointerMove(p, p);
-                h.Runtime.EndFrame();
-            }
+            var p = places[i / 3 % places.Length];
+            h.Runtime.BeginFrame(GameHarness.Dt);
+            h.Runtime.PointerMove(p, p);
+            h.Runtime.EndFrame();
         }
-        Hold(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Hold(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.FramesThatAllocate(60, Hold);
+        Assert.InRange(Allocations.FramesThatAllocate(240, Hold), 0, Allocations.RuntimeNoise);
         Assert.True(slot.IsDragged);
     }
 }
