@@ -16,7 +16,7 @@ public sealed class Scene
     // The start pass runs a copy, as starts may add more; the two lists trade places each pass.
     private List<Behaviour> startBatch = new(64);
     // Copies of the behaviours and children a tree walk visits; a nested walk appends after its caller's and cuts
-    // back to where it began.
+    // back to where it began, also when a hook throws.
     private readonly List<Behaviour> treeBehaviours = new(32);
     private readonly List<GameObject> treeChildren = new(64);
 
@@ -104,12 +104,24 @@ public sealed class Scene
         // a figure is dragged goes through here in many frames.
         var from = treeBehaviours.Count;
         treeBehaviours.AddRange(o.Behaviours);
-        for (var i = from; i < treeBehaviours.Count; i++) Activate(treeBehaviours[i]);
-        treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
+        try
+        {
+            for (var i = from; i < treeBehaviours.Count; i++) Activate(treeBehaviours[i]);
+        }
+        finally
+        {
+            treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
+        }
         from = treeChildren.Count;
         treeChildren.AddRange(o.ChildList);
-        for (var i = from; i < treeChildren.Count; i++) ActivateTree(treeChildren[i]);
-        treeChildren.RemoveRange(from, treeChildren.Count - from);
+        try
+        {
+            for (var i = from; i < treeChildren.Count; i++) ActivateTree(treeChildren[i]);
+        }
+        finally
+        {
+            treeChildren.RemoveRange(from, treeChildren.Count - from);
+        }
     }
 
     private void DeactivateTree(GameObject o, bool isRoot = false)
@@ -119,16 +131,28 @@ public sealed class Scene
         // Copies, as above: OnDisable may add behaviours or move children.
         var from = treeBehaviours.Count;
         treeBehaviours.AddRange(o.Behaviours);
-        for (var i = from; i < treeBehaviours.Count; i++)
+        try
         {
-            var b = treeBehaviours[i];
-            if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
+            for (var i = from; i < treeBehaviours.Count; i++)
+            {
+                var b = treeBehaviours[i];
+                if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
+            }
         }
-        treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
+        finally
+        {
+            treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
+        }
         from = treeChildren.Count;
         treeChildren.AddRange(o.ChildList);
-        for (var i = from; i < treeChildren.Count; i++) DeactivateTree(treeChildren[i]);
-        treeChildren.RemoveRange(from, treeChildren.Count - from);
+        try
+        {
+            for (var i = from; i < treeChildren.Count; i++) DeactivateTree(treeChildren[i]);
+        }
+        finally
+        {
+            treeChildren.RemoveRange(from, treeChildren.Count - from);
+        }
     }
 
     internal void OnDestroyed(GameObject o)
