@@ -41,6 +41,8 @@ public sealed class GameObject
     }
 
     public IReadOnlyList<GameObject> Children => children;
+    // The list itself, for the engine's own walks: a foreach over the read-only view boxes its enumerator.
+    internal List<GameObject> ChildList => children;
     public int ChildCount => children.Count;
     internal List<Behaviour> Behaviours => behaviours;
 

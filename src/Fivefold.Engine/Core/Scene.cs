@@ -8,11 +8,17 @@ namespace Fivefold.Engine.Core;
 
 public sealed class Scene
 {
-    private readonly List<Behaviour> pendingStart = new(64);
+    private List<Behaviour> pendingStart = new(64);
     private readonly List<IUpdatable> updatables = new(128);
     private readonly HashSet<Animator> playingAnimators = new();
     private readonly List<DrawEntry> entries = new(512);
     private readonly List<Deferred> deferred = new(16);
+    // The start pass runs a copy, as starts may add more; the two lists trade places each pass.
+    private List<Behaviour> startBatch = new(64);
+    // Copies of the behaviours and children a tree walk visits; a nested walk appends after its caller's and cuts
+    // back to where it began, also when a hook throws.
+    private readonly List<Behaviour> treeBehaviours = new(32);
+    private readonly List<GameObject> treeChildren = new(64);
 
     public Runtime Runtime { get; }
     public Vector2 DesignSize { get; }
@@ -94,20 +100,59 @@ public sealed class Scene
     private void ActivateTree(GameObject o, bool isRoot = false)
     {
         if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
-        // Copy: Awake may add behaviours or children.
-        var bs = o.Behaviours.ToArray();
-        foreach (var b in bs) Activate(b);
-        var cs = o.Children.ToArray();
-        foreach (var c in cs) ActivateTree(c);
+        // Copies, since Awake may add behaviours or children; kept in shared lists, as a mark shown and hidden while
+        // a figure is dragged goes through here in many frames.
+        var from = treeBehaviours.Count;
+        treeBehaviours.AddRange(o.Behaviours);
+        try
+        {
+            for (var i = from; i < treeBehaviours.Count; i++) Activate(treeBehaviours[i]);
+        }
+        finally
+        {
+            treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
+        }
+        from = treeChildren.Count;
+        treeChildren.AddRange(o.ChildList);
+        try
+        {
+            for (var i = from; i < treeChildren.Count; i++) ActivateTree(treeChildren[i]);
+        }
+        finally
+        {
+            treeChildren.RemoveRange(from, treeChildren.Count - from);
+        }
     }
 
     private void DeactivateTree(GameObject o, bool isRoot = false)
     {
         // The root of the change has already cleared its flag; below it, inactive subtrees were never enabled.
         if (!isRoot && !o.ActiveSelf) return;
-        foreach (var b in o.Behaviours)
-            if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
-        foreach (var c in o.Children) DeactivateTree(c);
+        // Copies, as above: OnDisable may add behaviours or move children.
+        var from = treeBehaviours.Count;
+        treeBehaviours.AddRange(o.Behaviours);
+        try
+        {
+            for (var i = from; i < treeBehaviours.Count; i++)
+            {
+                var b = treeBehaviours[i];
+                if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
+            }
+        }
+        finally
+        {
+            treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
+        }
+        from = treeChildren.Count;
+        treeChildren.AddRange(o.ChildList);
+        try
+        {
+            for (var i = from; i < treeChildren.Count; i++) DeactivateTree(treeChildren[i]);
+        }
+        finally
+        {
+            treeChildren.RemoveRange(from, treeChildren.Count - from);
+        }
     }
 
     internal void OnDestroyed(GameObject o)
@@ -123,14 +168,17 @@ public sealed class Scene
         // Starts may create objects whose behaviours start in the same pass.
         for (var guard = 0; pendingStart.Count > 0 && guard < 16; guard++)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var b in batch)
+            var batch = pendingStart;
+            pendingStart = startBatch;
+            startBatch = batch;
+            for (var i = 0; i < batch.Count; i++)
             {
+                var b = batch[i];
                 if (b.started || !b.IsActiveAndAlive) continue;
                 b.started = true;
                 b.CallStart();
             }
+            batch.Clear();
         }
 
         var n = updatables.Count;

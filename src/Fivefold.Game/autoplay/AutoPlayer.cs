@@ -74,7 +74,7 @@ public sealed class AutoPlayer
         var rt = runtime!;
         var root = rt.Scene.Root;
         var selector = root.GetBehaviourInChildren<GameSelector>();
-        if (selector is null) return Wait("no carousel");
+        if (selector is null) return Wait("wait for no carousel");
 
         if (HouseAdOverlay.Instance is { IsFullScreenShowing: true } ad)
             return Did("close the advertisement", TapIfReady(ad.closeButton));
@@ -93,11 +93,11 @@ public sealed class AutoPlayer
             if (buy.gameObject.ActiveInHierarchy && buy.Interactable) return Did("buy a booster", TapButton(buy));
             return selector.boostersPanel.hideButtons.Length > 0
                 ? Did("close the booster panel", TapButton(selector.boostersPanel.hideButtons[0]))
-                : Wait("a booster panel without a close button");
+                : Wait("wait for a booster panel without a close button");
         }
 
         var game = selector.currentGame;
-        if (game is null || !GameObject.IsAlive(game.gameObject)) return Wait("no board");
+        if (game is null || !GameObject.IsAlive(game.gameObject)) return Wait("wait for no board");
 
         if (selector.showingLastChance) return Did("last chance", LastChance(selector.gameOver));
 
@@ -105,10 +105,10 @@ public sealed class AutoPlayer
         {
             var buy = selector.monetizeButton.buy;
             if (buy.gameObject.ActiveInHierarchy && buy.Interactable) return Did("buy the game", TapButton(buy));
-            return selector.next.gameObject.ActiveInHierarchy ? Did("leave a locked game", TapButton(selector.next)) : Wait("a locked game");
+            return selector.next.gameObject.ActiveInHierarchy ? Did("leave a locked game", TapButton(selector.next)) : Wait("wait for a locked game");
         }
 
-        if (IsBusy(game)) return Wait("a busy board");
+        if (IsBusy(game)) return Wait("wait for a busy board");
 
         if (game.isBoosterSelected)
         {
@@ -137,9 +137,10 @@ public sealed class AutoPlayer
 
     private static bool IsBusy(BaseGameController game) => game.IsBusy || game.Settling;
 
-    private IEnumerator<bool> Wait(string why)
+    // The bot asks every few frames while a move plays: waiting builds no text and no plan.
+    private IEnumerator<bool> Wait(string decision)
     {
-        LastDecision = "wait for " + why;
+        LastDecision = decision;
         return Done();
     }
 
@@ -149,10 +150,10 @@ public sealed class AutoPlayer
         return plan;
     }
 
-    private static IEnumerator<bool> Done()
-    {
-        yield break;
-    }
+    private static IEnumerator<bool> Done() => NoPlan;
+
+    // An empty array's enumerator keeps no state, so one serves every empty plan.
+    private static readonly IEnumerator<bool> NoPlan = ((IEnumerable<bool>)Array.Empty<bool>()).GetEnumerator();
 
     // ---- screens over the game ----
 
@@ -160,8 +161,10 @@ public sealed class AutoPlayer
     {
         if (!o.ActiveSelf) return null;
         if (o.GetBehaviour<DialogPanel>() is { IsOpen: true } d) return d;
-        foreach (var child in o.Children)
-            if (FindOpenDialog(child) is { } found) return found;
+        // By index: a foreach over the read-only children boxes an enumerator at every object of the tree.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindOpenDialog(children[i]) is { } found) return found;
         return null;
     }
 
@@ -180,8 +183,9 @@ public sealed class AutoPlayer
     {
         if (!o.ActiveSelf) return null;
         if (o.GetBehaviour<Button>() is { Interactable: true } b) return b;
-        foreach (var child in o.Children)
-            if (FirstButton(child) is { } found) return found;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FirstButton(children[i]) is { } found) return found;
         return null;
     }
 

@@ -176,7 +176,21 @@ public abstract class BaseGameController : Behaviour
 
     // ---- adjacency ----
 
-    public virtual IReadOnlyList<GridCoord> GetAdjacentCoords(GridCoord c)
+    // A move's path and area searches ask for the neighbours of every cell they reach, the lost-board test and the
+    // bot far more often: each cell's list is made once for the board's size and shared, read-only.
+    private GridCoord[]?[,]? neighbours;
+
+    public IReadOnlyList<GridCoord> GetAdjacentCoords(GridCoord c)
+    {
+        var w = field.GetLength(0);
+        var h = field.GetLength(1);
+        if ((uint)c.x >= (uint)w || (uint)c.y >= (uint)h) return Neighbours(c);
+        if (neighbours is null || neighbours.GetLength(0) != w || neighbours.GetLength(1) != h) neighbours = new GridCoord[]?[w, h];
+        return neighbours[c.x, c.y] ??= Neighbours(c).ToArray();
+    }
+
+    /// <summary>The cells beside <paramref name="c"/> on the board, in the order the searches take them.</summary>
+    protected virtual List<GridCoord> Neighbours(GridCoord c)
     {
         var list = new List<GridCoord>(4);
         AddIfOnBoard(list, c.x, c.y + 1);

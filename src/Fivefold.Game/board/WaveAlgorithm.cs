@@ -28,8 +28,11 @@ public static class WaveAlgorithm
                 path.Reverse();
                 return path;
             }
-            foreach (var c in adjacent(node.coords))
+            // By index: a foreach over the read-only list boxes an enumerator at every cell the wave reaches.
+            var around = adjacent(node.coords);
+            for (var i = 0; i < around.Count; i++)
             {
+                var c = around[i];
                 if (Contains(visited, c) || !predicate(field[c.x, c.y])) continue;
                 var next = new PathNode(c, node);
                 visited.Add(next);
@@ -49,8 +52,10 @@ public static class WaveAlgorithm
         while (queue.Count > 0)
         {
             var cell = queue.Dequeue();
-            foreach (var c in adjacent(cell))
+            var around = adjacent(cell);
+            for (var i = 0; i < around.Count; i++)
             {
+                var c = around[i];
                 if (result.Contains(c) || !predicate(field[c.x, c.y])) continue;
                 result.Add(c);
                 queue.Enqueue(c);

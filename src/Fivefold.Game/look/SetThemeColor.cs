@@ -26,6 +26,8 @@ public sealed class SetThemeColor : Behaviour
 
     private Image? image;
     private Text? label;
+    private ThemeController? controller;
+    private Action<ThemePreset> onThemeChanged = null!;
 
     public SetThemeColor() { }
 
@@ -40,15 +42,24 @@ public sealed class SetThemeColor : Behaviour
 
     protected override void Awake()
     {
+        onThemeChanged = UpdateColor;
         image = gameObject.GetBehaviour<Image>();
         label = gameObject.GetBehaviour<Text>();
     }
 
+    // Marks are shown and hidden in many frames while a figure is dragged: each enable subscribes the one handler
+    // made in Awake, with no closures, and the disable that always follows it unsubscribes it again.
     protected override void OnEnable()
     {
-        var controller = ThemeController.Instance;
-        SubscribeWhileEnabled(() => controller.ThemeChanged += UpdateColor, () => controller.ThemeChanged -= UpdateColor,
-            () => UpdateColor(controller.CurrentTheme));
+        controller = ThemeController.Instance;
+        UpdateColor(controller.CurrentTheme);
+        controller.ThemeChanged += onThemeChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        controller?.ThemeChanged -= onThemeChanged;
+        controller = null;
     }
 
     /// <summary>Takes another colour and repaints with the current theme.</summary>

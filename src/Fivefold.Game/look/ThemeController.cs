@@ -19,7 +19,23 @@ public sealed class ThemeController
     /// <summary>The game whose collection is loaded; empty before the first load.</summary>
     public string currentGameId { get; private set; } = "";
 
-    public event Action<ThemePreset> ThemeChanged = _ => { };
+    // Every tile and every themed piece listens, a few hundred at a time. A multicast delegate copies its whole list
+    // on each removal, so a tile merged away or a mark hidden while a figure is dragged would copy them all.
+    private readonly List<Action<ThemePreset>> themeChanged = new(256);
+
+    public event Action<ThemePreset> ThemeChanged
+    {
+        add
+        {
+            if (value is not null) themeChanged.Add(value);
+        }
+        remove
+        {
+            // The last one added goes first, as a delegate's removal takes it.
+            var i = themeChanged.LastIndexOf(value);
+            if (i >= 0) themeChanged.RemoveAt(i);
+        }
+    }
     public event Action<ThemePreset> ThemePurchased = _ => { };
 
     private ThemeController(Runtime runtime)
@@ -40,7 +56,8 @@ public sealed class ThemeController
         set
         {
             currentTheme = value;
-            ThemeChanged(value);
+            // A copy: handlers may come and go as they repaint, and those listening at the raise are the ones called.
+            foreach (var handler in themeChanged.ToArray()) handler(value);
         }
     }
 

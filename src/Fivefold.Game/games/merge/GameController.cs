@@ -88,6 +88,28 @@ public class GameController : BaseGameController<GameState>
         LayoutNextBricks();
     }
 
+    /// <summary>
+    /// New numbers on the previews, drawn as <see cref="SpawnNextBricks"/> draws them. The preview tiles stay: each
+    /// move would otherwise make three tiles and destroy three.
+    /// </summary>
+    private void DealNextBricks()
+    {
+        var whole = nextBricks.Length == nextBricksCount;
+        for (var i = 0; i < nextBricks.Length && whole; i++) whole = NumberedBrick.IsAlive(nextBricks[i]);
+        if (!whole)
+        {
+            foreach (var b in nextBricks) b.Destroy();
+            SpawnNextBricks(null);
+            return;
+        }
+        foreach (var b in nextBricks)
+        {
+            var n = GetRandomNumber();
+            b.Number = n;
+            b.ColorIndex = GetColorIndex(n);
+        }
+    }
+
     /// <summary>Previews stand in a row, centred in their parent.</summary>
     protected virtual void LayoutNextBricks()
     {
@@ -184,12 +206,8 @@ public class GameController : BaseGameController<GameState>
     {
         isAnimating = true;
         var numbers = new List<int>(nextBricks.Length);
-        foreach (var b in nextBricks)
-        {
-            numbers.Add(b.Number);
-            b.Destroy();
-        }
-        SpawnNextBricks(null);
+        foreach (var b in nextBricks) numbers.Add(b.Number);
+        DealNextBricks();
         SpawnNewBricks(numbers, () =>
         {
             isAnimating = false;

@@ -8,7 +8,7 @@ public sealed class GameControllerHexagonal : GameController
 {
     public GameControllerHexagonal() => destroyVfx = "DestroyVFX_Hex";
 
-    public override IReadOnlyList<GridCoord> GetAdjacentCoords(GridCoord c)
+    protected override List<GridCoord> Neighbours(GridCoord c)
     {
         var list = new List<GridCoord>(6);
         AddIfOnBoard(list, c.x, c.y + 1);

@@ -117,4 +117,24 @@ public class BlocksLandingMarkTests
         Assert.Equal(new GridCoord[] { new(3, 5), new(3, 6), new(4, 5), new(4, 6) }, Cells(game, Shown(game, "FitMark")));
         Assert.Empty(Shown(game, "MisfitMark"));
     }
+    [Fact]
+    public void AFigureHeldOverFitsMisfitsAndOffTheBoardAllocatesNothingPerFrame()
+    {
+        var h = Square();
+        var game = Controller(h);
+        var slot = game.figureControllers[0];
+        Drag(h, slot, PointerFor(game, slot, 3, 3), release: false);
+        // Each place shows or hides the frames and the veils, and their themed holes.
+        Vector2[] places = [PointerFor(game, slot, 3, 3), PointerFor(game, slot, 5, 5), PointerFor(game, slot, 3, -4), PointerFor(game, slot, 1, 7)];
+        void Hold(int i)
+        {
+            var p = places[i / 3 % places.Length];
+            h.Runtime.BeginFrame(GameHarness.Dt);
+            h.Runtime.PointerMove(p, p);
+            h.Runtime.EndFrame();
+        }
+        Allocations.FramesThatAllocate(60, Hold);
+        Assert.InRange(Allocations.FramesThatAllocate(240, Hold), 0, Allocations.RuntimeNoise);
+        Assert.True(slot.IsDragged);
+    }
 }
