@@ -171,6 +171,14 @@ internal static class Bench
         var results = new List<MoveBench.Result>();
         try
         {
+            // The players' copy is compiled ahead of time: a first pass over every game, in folders of its own and not
+            // counted, compiles what the measured pass runs (the first game over alone compiles some 80 methods).
+            var warm = new MoveBench(options, renderer, Path.Combine(temp, "warm-up"));
+            foreach (var s in Scenarios.All)
+            {
+                Console.WriteLine($"moves, warming up: {s.GameId}");
+                warm.Run(s);
+            }
             var moves = new MoveBench(options, renderer, temp);
             foreach (var s in Scenarios.All)
             {
@@ -233,7 +241,8 @@ internal static class Bench
         yield return "(d) Each screen in a fresh process on a returning player's data folder, reached by the click or key a player would use (xdotool), 1.5 s to let it open, then the span counted. " +
                      "Rows of an ambient screen (a picked tile, a panel) are held to 10x Five or More's CPU with a ball picked (it bounces until put down); still screens to no frame at all.";
         yield return "(a) Ours: the bot playing merge (`--autoplay`), CPU per painted frame over the span; the plain board: a tile sliding and one pulsing, drawn every frame. Both at 60 frames a second at most.";
-        yield return "(b), (c) In the bench's own window (no MSAA): the bot plays each game for the frames counted, on the SQLite store, the cloud folder and the statistics file, the clock advancing 1/60 s a frame. " +
+        yield return "(b), (c) In the bench's own window (no MSAA): the bot plays each game for the frames counted, on the SQLite store, the cloud folder and the statistics file, the clock advancing 1/60 s a frame, " +
+                     "after a first pass over every game that is not counted (the bench's code is compiled as it first runs, with no tiers, the players' copy ahead of time). " +
                      "A restart's scene reload and the frame after it (where the new scene's objects start) count as neither. " +
                      "(b) GC.GetAllocatedBytesForCurrentThread per frame in which something moved and nothing was saved (the bot's own choices included, in the frames it acts); (c) the wall time of the update half of each frame that wrote the store " +
                      "(with whatever the save set off on the main thread: the cloud push at most every 5 s, the statistics), against one prepared INSERT OR REPLACE of the same text on a file of its own. " +
