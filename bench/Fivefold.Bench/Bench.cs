@@ -90,7 +90,7 @@ internal static class Bench
             "<= 1.0x Five or More", First(returning) <= peerFirst, "the board with no dialog"));
         table.Add(new ResultRow("(e) start to settled, ms, first run (median)", F(Settled(fresh), 0), F(peerFirst, 0), X(Settled(fresh) / peerFirst),
             "<= 1.3x Five or More's first frame", Settled(fresh) <= SettledAim * peerFirst,
-            $"the first-run dialogs animated in; Five or More's own settled {F(Settled(peer), 0)} ms"));
+            $"the first-run dialogs on screen and still; Five or More's own settled {F(Settled(peer), 0)} ms"));
     }
 
     private static void Memory(BenchOptions options, OutsideBench outside, ResultTable table)
