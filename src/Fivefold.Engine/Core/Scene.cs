@@ -100,28 +100,9 @@ public sealed class Scene
     private void ActivateTree(GameObject o, bool isRoot = false)
     {
         if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
-        // Copies, since Awake may add behaviours or children; kept in shared lists, as a mark shown and hidden while
-        // a figure is dragged goes through here in many frames.
-        var from = treeBehaviours.Count;
-        treeBehaviours.AddRange(o.Behaviours);
-        try
-        {
-            for (var i = from; i < treeBehaviours.Count; i++) Activate(treeBehaviours[i]);
-        }
-        finally
-        {
-            treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
-        }
-        from = treeChildren.Count;
-        treeChildren.AddRange(o.ChildList);
-        try
-        {
-            for (var i = from; i < treeChildren.Count; i++) ActivateTree(treeChildren[i]);
-        }
-        finally
-        {
-            treeChildren.RemoveRange(from, treeChildren.Count - from);
-        }
+        // Copies, since Awake may add behaviours or children.
+        EachOfCopy(treeBehaviours, o.Behaviours, static (scene, b) => scene.Activate(b));
+        EachOfCopy(treeChildren, o.ChildList, static (scene, c) => scene.ActivateTree(c));
     }
 
     private void DeactivateTree(GameObject o, bool isRoot = false)
@@ -129,29 +110,29 @@ public sealed class Scene
         // The root of the change has already cleared its flag; below it, inactive subtrees were never enabled.
         if (!isRoot && !o.ActiveSelf) return;
         // Copies, as above: OnDisable may add behaviours or move children.
-        var from = treeBehaviours.Count;
-        treeBehaviours.AddRange(o.Behaviours);
+        EachOfCopy(treeBehaviours, o.Behaviours, static (_, b) =>
+        {
+            if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
+        });
+        EachOfCopy(treeChildren, o.ChildList, static (scene, c) => scene.DeactivateTree(c));
+    }
+
+    /// <summary>
+    /// Runs a step over a copy of a list, kept in a shared buffer rather than made anew: a mark shown and hidden while
+    /// a figure is dragged walks its tree in many frames. A nested walk appends after its caller's copy and cuts the
+    /// buffer back to where it began, also when a hook throws.
+    /// </summary>
+    private void EachOfCopy<T>(List<T> buffer, List<T> source, Action<Scene, T> step)
+    {
+        var from = buffer.Count;
+        buffer.AddRange(source);
         try
         {
-            for (var i = from; i < treeBehaviours.Count; i++)
-            {
-                var b = treeBehaviours[i];
-                if (b.enabledCalled) { b.enabledCalled = false; b.CallOnDisable(); }
-            }
+            for (var i = from; i < buffer.Count; i++) step(this, buffer[i]);
         }
         finally
         {
-            treeBehaviours.RemoveRange(from, treeBehaviours.Count - from);
-        }
-        from = treeChildren.Count;
-        treeChildren.AddRange(o.ChildList);
-        try
-        {
-            for (var i = from; i < treeChildren.Count; i++) DeactivateTree(treeChildren[i]);
-        }
-        finally
-        {
-            treeChildren.RemoveRange(from, treeChildren.Count - from);
+            buffer.RemoveRange(from, buffer.Count - from);
         }
     }
 
