@@ -13,6 +13,9 @@ public class SignalTests
         if (!OperatingSystem.IsLinux()) return;
         foreach (var (signal, number) in new[] { ("TERM", 15), ("INT", 2), ("HUP", 1) })
         {
+            // A job a shell started in the background has SIGINT ignored, and so has every child: the runtime keeps an
+            // ignore it inherits, as shells ask of background programs, so there is nothing to test.
+            if (IgnoredHere(number)) continue;
             using var folder = new TempFolder();
             var shot = folder.File("shot.png");
             using (var mk = Process.Start("mkfifo", new[] { shot })) mk.WaitForExit();
@@ -37,6 +40,15 @@ public class SignalTests
                 if (!p.HasExited) p.Kill(entireProcessTree: true);
             }
         }
+    }
+
+    /// <summary>Whether this process ignores the signal (the SigIgn mask of /proc/self/status), as its children then do.</summary>
+    private static bool IgnoredHere(int number)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
+        return false;
     }
 
     /// <summary>Waits until the program's main thread sits in the open of a pipe without a reader.</summary>
