@@ -267,8 +267,8 @@ internal sealed class DesktopHost
         var lastFrame = clock.Elapsed.TotalSeconds;
         var idled = false;
         var redraw = true;
-        var shortFrames = 0;
         var refresh = RefreshRate();
+        var pacer = new FramePacer(1.0 / refresh);
 
         while (true)
         {
@@ -317,20 +317,16 @@ internal sealed class DesktopHost
 
             RunFrame(runtime, dt);
             // A paced frame shows only what it changed: a whole copy and a swap cost most of such a frame under software GL.
-            if (FramePainter.Paint(runtime, renderer, picture, show, paced ? partShown : null)) Raylib.EndDrawing();
+            var swapped = FramePainter.Paint(runtime, renderer, picture, show, paced ? partShown : null);
+            if (swapped) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
             if (runtime.FramesDrawn > 0) ProcessMemory.SettleSoon();
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
-            var spent = clock.Elapsed.TotalSeconds - now;
-            shortFrames = spent < 0.5 / refresh ? shortFrames + 1 : 0;
-            if (shortFrames >= 3)
-            {
-                var rest = 1.0 / refresh - spent;
-                if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
-            }
+            var rest = pacer.After(clock.Elapsed.TotalSeconds - now, swapped);
+            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
         log.Info($"Frames drawn: {runtime.FramesDrawn} over {clock.Elapsed.TotalSeconds:0.0} s.");
         return 0;
