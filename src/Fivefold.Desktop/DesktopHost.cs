@@ -129,7 +129,9 @@ internal sealed class DesktopHost
             // The game was built on a worker; its objects are reached through this thread from now on.
             started.Runtime.MakeCurrent();
             StartTrace.Mark("game joined");
-            OpenAudioAfterFirstFrame(started.Runtime, started.Audio, Path.Combine(assets, "sounds"), held);
+            var soundsDir = Path.Combine(assets, "sounds");
+            AfterFirstFrame(started.Runtime, () => OpenAudio(started.Audio, soundsDir, held));
+            AfterFirstFrame(started.Runtime, ProcessMemory.SettleSoon);
             return options.ScreenshotPath is { } shot
                 ? RunScreenshot(started.Runtime, renderer, Path.GetFullPath(shot), options.ScreenshotFrames)
                 : RunInteractive(started.Runtime, renderer, started.Shell);
@@ -176,16 +178,16 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// The sound device opens on a worker once the first frame is on screen: it neither holds that frame back nor
-    /// prints into a start that fails. A call scheduled now runs in the first frame's update, the one it schedules in the second.
+    /// Runs <paramref name="action"/> once the first frame is on screen, where it neither holds that frame back nor
+    /// prints into a start that fails: the sound device's opening and the start's memory settling. A call scheduled now
+    /// runs in the first frame's update, the one it schedules in the second. The action must be safe to call again.
     /// </summary>
-    private void OpenAudioAfterFirstFrame(Runtime runtime, SwitchableAudio audio, string soundsDir, ILogger log)
+    private static void AfterFirstFrame(Runtime runtime, Action action)
     {
         var root = runtime.Scene.Root;
-        void Open() => OpenAudio(audio, soundsDir, log);
-        runtime.Scheduler.Delay(root, 0, () => runtime.Scheduler.Delay(root, 0, Open, unscaled: true), unscaled: true);
-        // A reload in the first frames drops scheduled calls; the device then opens at once rather than never.
-        runtime.SceneUnloading += Open;
+        runtime.Scheduler.Delay(root, 0, () => runtime.Scheduler.Delay(root, 0, action, unscaled: true), unscaled: true);
+        // A reload in the first frames drops scheduled calls; the action then runs at once rather than never.
+        runtime.SceneUnloading += action;
     }
 
     /// <summary>Opens the device once, on a worker; called on the game's thread only.</summary>
@@ -322,7 +324,6 @@ internal sealed class DesktopHost
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
-            if (runtime.FramesDrawn > 0) ProcessMemory.SettleSoon();
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
             var rest = pacer.After(clock.Elapsed.TotalSeconds - now, swapped);

@@ -18,7 +18,7 @@ internal static unsafe class GlxContextCheck
 
     /// <summary>
     /// False when GLX cannot be reached from here (not X11, no GLX library, GLFW's display not found): the caller
-    /// checks another way. Otherwise <paramref name="missing"/> is null when the context can be made, else the reason.
+    /// checks another way. Otherwise <paramref name="missing"/> is null when the context can be made, else why not.
     /// </summary>
     public static bool TryCheck(GlfwNative glfw, out string? missing)
     {
@@ -42,7 +42,7 @@ internal static unsafe class GlxContextCheck
         int ignored;
         if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryExtension)(display, &ignored, &ignored) == 0)
         {
-            missing = Reason("the X server offers no GLX");
+            missing = "the X server offers no GLX";
             return true;
         }
         var screen = ((delegate* unmanaged[Cdecl]<IntPtr, int>)defaultScreen)(display);
@@ -50,7 +50,7 @@ internal static unsafe class GlxContextCheck
         // Without it no core profile can be asked for; GLX hands out a function for any name, so the list decides.
         if (!list.Split(' ').Contains(ProfileExtension))
         {
-            missing = Reason($"the driver lacks {ProfileExtension}");
+            missing = $"the driver lacks {ProfileExtension}";
             return true;
         }
         var wanted = stackalloc int[]
@@ -62,7 +62,7 @@ internal static unsafe class GlxContextCheck
         if (configs is null || count == 0)
         {
             if (configs is not null) ((delegate* unmanaged[Cdecl]<IntPtr, int>)free)((IntPtr)configs);
-            missing = Reason("no double-buffered window configuration with 8-bit colour");
+            missing = "no double-buffered window configuration with 8-bit colour";
             return true;
         }
         var createName = Encoding.ASCII.GetBytes("glXCreateContextAttribsARB\0");
@@ -85,11 +85,9 @@ internal static unsafe class GlxContextCheck
         text[0] = 0;
         if (errorCode != 0) ((delegate* unmanaged[Cdecl]<IntPtr, int, byte*, int, int>)errorText)(display, errorCode, text, 256);
         var why = Marshal.PtrToStringUTF8((IntPtr)text);
-        missing = Reason("GLX: Failed to create context: " + (string.IsNullOrEmpty(why) ? "no reason given" : why));
+        missing = "GLX: Failed to create context: " + (string.IsNullOrEmpty(why) ? "no reason given" : why);
         return true;
     }
-
-    private static string Reason(string why) => $"no OpenGL 3.3 window can be opened ({why})";
 
     // The error event's code sits after its type, display, resource id and serial number.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

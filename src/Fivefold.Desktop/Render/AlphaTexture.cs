@@ -1,4 +1,5 @@
 // A texture of coverage alone, one byte a texel, that samples as white with that alpha: glyph atlases at half the memory.
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Render;
@@ -40,8 +41,8 @@ internal static unsafe class AlphaTexture
             // raylib's desktop context is 3.3 or later; the swizzle came with 3.3.
             var version = Rlgl.GetVersion();
             if ((version == GlVersion.OpenGl33 || version == GlVersion.OpenGl43) && TryLoadGl(out var lib) &&
-                System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glBindTexture", out var b) &&
-                System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexParameteriv", out var p))
+                NativeLibrary.TryGetExport(lib, "glBindTexture", out var b) &&
+                NativeLibrary.TryGetExport(lib, "glTexParameteriv", out var p))
             {
                 bind = (delegate* unmanaged[Cdecl]<uint, uint, void>)b;
                 parameters = (delegate* unmanaged[Cdecl]<uint, uint, int*, void>)p;
@@ -57,6 +58,6 @@ internal static unsafe class AlphaTexture
         var name = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        return System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out lib);
+        return NativeLibrary.TryLoad(name, out lib);
     }
 }

@@ -46,7 +46,7 @@ internal static unsafe class DisplayProbe
         {
             if (missing is not null) terminate();
             setErrorCallback(null);
-            return missing;
+            return missing is null ? null : NoContext(missing);
         }
         hint(Visible, 0);
         hint(ContextVersionMajor, 3);
@@ -58,7 +58,7 @@ internal static unsafe class DisplayProbe
         if (window == IntPtr.Zero)
         {
             terminate();
-            return $"no OpenGL 3.3 window can be opened ({lastError ?? "no reason given"})";
+            return NoContext(lastError ?? "no reason given");
         }
         destroy(window);
         // GLFW stays up for raylib, whose own init then finds it ready: closing the display connection and opening
@@ -70,6 +70,8 @@ internal static unsafe class DisplayProbe
         setErrorCallback(null);
         return null;
     }
+
+    private static string NoContext(string why) => $"no OpenGL 3.3 window can be opened ({why})";
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnError(int code, byte* description) =>

@@ -92,11 +92,51 @@ internal sealed class PictureCache : IDisposable
         };
     }
 
-    /// <summary>Copies the picture over the whole window (which must not be multisampled); call after BeginDrawing.</summary>
+    /// <summary>
+    /// Copies the picture over the whole window's back buffer (which must not be multisampled), as a quad of the
+    /// picture drawn with blending off; call after BeginDrawing. A framebuffer blit costs the same per frame, but under
+    /// software GL it compiles a shader of the driver's own anew at every start (some 40 ms of the first frame), where
+    /// the driver keeps our shader compiled from one run to the next.
+    /// </summary>
     public void Show()
     {
         if (!loaded) return;
-        DrawIntoWindow(0, 0, target.Texture.Width, target.Texture.Height);
+        float w = target.Texture.Width, h = target.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        // In framebuffer pixels, whatever the window's scale: one texel to one pixel, sampled at its centre.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // The picture's pixels replace the window's, alpha and all, as a copy would.
+        Rlgl.DisableColorBlend();
+        if (copy.Id == 0) copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+        Raylib.BeginShaderMode(copy);
+        // The picture was drawn with the window's projection: its rows run from the bottom, as GL counts them.
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, h);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     /// <summary>
@@ -125,54 +165,6 @@ internal sealed class PictureCache : IDisposable
         var was = behind;
         behind = false;
         return was;
-    }
-
-    /// <summary>
-    /// Copies a rectangle of the picture (x, rows from the top) to the same pixels of the window's back buffer, as a
-    /// quad of the picture drawn with blending off. A framebuffer blit costs the same per frame, but under software GL
-    /// it compiles a shader of the driver's own anew at every start (some 40 ms of the first frame), where the driver
-    /// keeps our shader compiled from one run to the next.
-    /// </summary>
-    private void DrawIntoWindow(int x, int yFromTop, int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        float w = target.Texture.Width, h = target.Texture.Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        // In framebuffer pixels, whatever the window's scale: one texel to one pixel, sampled at its centre.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, w, h, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        // The picture's pixels replace the window's, alpha and all, as a copy would.
-        Rlgl.DisableColorBlend();
-        if (copy.Id == 0) copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
-        Raylib.BeginShaderMode(copy);
-        // The picture was drawn with the window's projection: its rows run from the bottom, as GL counts them.
-        float u0 = x / w, u1 = (x + width) / w, v0 = 1f - yFromTop / h, v1 = 1f - (yFromTop + height) / h;
-        Rlgl.SetTexture(target.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x, yFromTop);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x, yFromTop + height);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x + width, yFromTop + height);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x + width, yFromTop);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     public void Dispose()

@@ -31,8 +31,9 @@ internal sealed unsafe class ShapeAtlas : IDisposable
 
     /// <summary>
     /// An atlas <paramref name="side"/> texels wide that grows to as many tall: a smaller one only empties and refills
-    /// more often. Unless told its <paramref name="rows"/>, it starts a quarter as tall, which holds what a screen at 540 x 960 shows (a quarter of the memory:
-    /// 0.5 MB where 2 MB), and doubles when a mask finds no room, so a larger window pays for its larger masks.
+    /// more often. Unless told its <paramref name="rows"/>, it starts a quarter as tall, which holds what a screen at
+    /// 540 x 960 shows (0.5 MB where 2 MB), and doubles when a mask finds no room, so a larger window pays for its
+    /// larger masks.
     /// </summary>
     public ShapeAtlas(int side = DefaultSide, int rows = 0)
     {
