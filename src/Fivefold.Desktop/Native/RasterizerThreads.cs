@@ -1,11 +1,9 @@
 // Mesa's software rasterizer (llvmpipe) starts one thread per core and wakes every one of them for each frame,
 // however few pixels it changes: for a pulsing tile that waking is most of the frame's cost. Four threads keep up
 // with a whole 2560 x 1440 window at the display's rate; a graphics card's driver ignores the setting.
-using System.Runtime.InteropServices;
-
 namespace Fivefold.Desktop.Native;
 
-internal static partial class RasterizerThreads
+internal static class RasterizerThreads
 {
     public const string Variable = "LP_NUM_THREADS";
     public const int Most = 4;
@@ -14,10 +12,8 @@ internal static partial class RasterizerThreads
     public static void Limit()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        // The process's own environment, which Mesa reads: .NET keeps a copy of its own.
-        setenv(Variable, Math.Min(Most, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        // The process's own environment, which Mesa reads: .NET keeps a copy of its own. The runtime's threads may
+        // be reading it already.
+        ProcessEnvironment.Set(Variable, Math.Min(Most, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

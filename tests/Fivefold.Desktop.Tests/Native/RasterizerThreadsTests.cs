@@ -16,25 +16,19 @@ public sealed partial class RasterizerThreadsTests
         var before = Marshal.PtrToStringUTF8(getenv(RasterizerThreads.Variable));
         try
         {
-            if (players is null) unsetenv(RasterizerThreads.Variable);
-            else setenv(RasterizerThreads.Variable, players, 1);
+            if (players is null) ProcessEnvironment.Remove(RasterizerThreads.Variable);
+            else ProcessEnvironment.Set(RasterizerThreads.Variable, players, replace: true);
             RasterizerThreads.Limit();
             var expected = players ?? Math.Min(RasterizerThreads.Most, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal(expected, Marshal.PtrToStringUTF8(getenv(RasterizerThreads.Variable)));
         }
         finally
         {
-            if (before is null) unsetenv(RasterizerThreads.Variable);
-            else setenv(RasterizerThreads.Variable, before, 1);
+            if (before is null) ProcessEnvironment.Remove(RasterizerThreads.Variable);
+            else ProcessEnvironment.Set(RasterizerThreads.Variable, before, replace: true);
         }
     }
 
     [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr getenv(string name);
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }
