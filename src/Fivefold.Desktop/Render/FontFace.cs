@@ -89,7 +89,12 @@ internal sealed unsafe class FontFace : IDisposable
         }
         var slot = free >= 0 ? free : oldest;
         if (FontPixels.RenderAt(data, step, codepoints) is not { } made) return Font;
-        if (sizedPixels[slot] != 0) Raylib.UnloadFont(sized[slot]);
+        if (sizedPixels[slot] != 0)
+        {
+            // The size let go may have glyphs of this frame still in the batch: they are drawn while its texture lives.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(sized[slot]);
+        }
         sized[slot] = made;
         sizedPixels[slot] = step;
         sizedUsed[slot] = uses;
