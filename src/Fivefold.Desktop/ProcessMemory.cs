@@ -1,4 +1,5 @@
 // The process-wide memory settings, in one place: the C library's allocator and the collector, each with its reason.
+// The collector's own knobs are compiled into the program: see the csproj (its budget, no background collection).
 using System.Runtime.InteropServices;
 using Fivefold.Desktop.Logging;
 

@@ -19,7 +19,7 @@ internal sealed unsafe class FontFace : IDisposable
     private const int SharpBelow = BaseSize / 2;
     // A few sizes at a time: about as many as one screen shows, with room for a resize or a growing label.
     private const int MaxSizes = 16;
-    private readonly byte[]? data;
+    private readonly FontFile? data;
     private readonly int[] codepoints;
     private readonly Font[] sized = new Font[MaxSizes];
     private readonly int[] sizedPixels = new int[MaxSizes];
@@ -29,8 +29,8 @@ internal sealed unsafe class FontFace : IDisposable
     public Font Font { get; }
     /// <summary>From the top of a line to the middle of a capital letter, in atlas pixels: centres text by its capitals.</summary>
     public float CapCenter { get; }
-    /// <summary>The face's file as read at start; none when it could not be read.</summary>
-    public byte[]? Data => data;
+    /// <summary>The face's file as opened at start, shared by the faces made from it; none when it could not be read.</summary>
+    public FontFile? Data => data;
     public bool Loaded { get; }
 
     /// <summary>Uploads glyphs rendered beforehand, on any thread, into the atlas texture; needs the window.</summary>

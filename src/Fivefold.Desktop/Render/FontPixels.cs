@@ -14,7 +14,7 @@ internal sealed unsafe class FontPixels
     private Image atlas;
     private readonly int count;
 
-    private FontPixels(byte[]? data, int[] codepoints, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    private FontPixels(FontFile? data, int[] codepoints, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
     {
         Data = data;
         Codepoints = codepoints;
@@ -25,7 +25,7 @@ internal sealed unsafe class FontPixels
     }
 
     /// <summary>The face's file, kept so that smaller sizes can be rendered later without reading it again.</summary>
-    public byte[]? Data { get; }
+    public FontFile? Data { get; }
 
     /// <summary>The characters the atlas holds; the smaller sizes are rendered with the same.</summary>
     public int[] Codepoints { get; }
@@ -43,27 +43,28 @@ internal sealed unsafe class FontPixels
     public static FontPixels Rasterize(string path, int[]? codepoints = null)
     {
         codepoints ??= FontFace.Codepoints;
-        byte[] data;
+        FontFile data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = FontFile.Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new FontPixels(null, codepoints, null, null, default, 0);
         }
-        var pixels = Rasterize(data, codepoints);
+        var pixels = data.HasWholeTables() ? Rasterize(data, codepoints) : new FontPixels(null, codepoints, null, null, default, 0);
+        if (pixels.Data is null) data.Dispose();
         StartTrace.Mark($"glyphs of {Path.GetFileName(path)}");
         return pixels;
     }
 
     /// <summary>Renders a face read before (a change of language needs other letters); touches no graphics state.</summary>
-    public static FontPixels Rasterize(byte[] data, int[] codepoints)
+    public static FontPixels Rasterize(FontFile data, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
         fixed (int* c = codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, FontFace.BaseSize, c, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data.Start, data.Length, FontFace.BaseSize, c, codepoints.Length, FontType.Default);
+        data.Done();
         if (glyphs is null) return new FontPixels(null, codepoints, null, null, default, 0);
         var atlas = BuildAtlas(glyphs, codepoints.Length, FontFace.BaseSize, GlyphPadding, out var recs);
         if (atlas.Data is null)
@@ -78,12 +79,12 @@ internal sealed unsafe class FontPixels
     /// The face rendered at one pixel size with its atlas on the GPU, on the window's thread: glyphs drawn at their
     /// own size keep every stroke that scaling a large atlas down would filter away. Null if it cannot be made.
     /// </summary>
-    public static Font? RenderAt(byte[] data, int pixelSize, int[] codepoints)
+    public static Font? RenderAt(FontFile data, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
         fixed (int* c = codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data.Start, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
+        data.Done();
         if (glyphs is null) return null;
         Darken(glyphs, codepoints.Length, pixelSize);
         // Drawn at its own size the glyph needs only a pixel's margin for the filter at its edge.

@@ -11,6 +11,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private FontFace bold;
     private FontFace regular;
+    // The faces' files, for renderings in other letters; the renderer lets them go with itself.
+    private readonly FontFile? boldFile;
+    private readonly FontFile? regularFile;
     private readonly ShapeAtlas atlas;
     private readonly SmoothPainter painter;
     private Letterbox box;
@@ -34,6 +37,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         bold = new FontFace(boldPixels);
         regular = new FontFace(regularPixels);
+        boldFile = boldPixels.Data;
+        regularFile = regularPixels.Data;
         box = new Letterbox(designSize, designSize);
         atlas = new ShapeAtlas(atlasSide, atlasRows);
         painter = new SmoothPainter(atlas);
@@ -45,12 +50,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
          Task.Run(() => FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile), codepoints)));
 
     /// <summary>
-    /// Renders both faces anew with other characters (a change of language), from the bytes read at start, and draws
-    /// with them from now on. A face that was never read stays as it is. Needs the window.
+    /// Renders both faces anew with other characters (a change of language), from the files opened at start, and
+    /// draws with them from now on. A face that was never read stays as it is. Needs the window.
     /// </summary>
     public void ChangeGlyphs(int[] codepoints)
     {
-        if (bold.Data is { } b && regular.Data is { } r)
+        if (boldFile is { } b && regularFile is { } r)
         {
             var pixels = (Bold: Task.Run(() => FontPixels.Rasterize(b, codepoints)), Regular: Task.Run(() => FontPixels.Rasterize(r, codepoints)));
             var (oldBold, oldRegular) = (bold, regular);
@@ -298,5 +303,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         bold.Dispose();
         regular.Dispose();
         atlas.Dispose();
+        boldFile?.Dispose();
+        regularFile?.Dispose();
     }
 }
