@@ -296,16 +296,17 @@ public sealed class Scene
         return change;
     }
 
-    /// <summary>The draw list captured for drawing: the one just compared, or a fresh one.</summary>
-    private List<DrawEntry> ComparedDrawList()
+    /// <summary>The draw list captured for drawing: the one just compared, or a fresh one; kept for a second pass when asked.</summary>
+    private List<DrawEntry> ComparedDrawList(bool keep = false)
     {
         if (comparedFresh)
         {
-            comparedFresh = false;
+            comparedFresh = keep;
             return entries;
         }
         var list = BuildDrawList();
         Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        comparedFresh = keep;
         return list;
     }
 
@@ -329,6 +330,35 @@ public sealed class Scene
         var list = ComparedDrawList();
         renderer.ClearRegion(ClearColor, ref min, ref max);
         for (var i = 0; i < list.Count; i++)
+            if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
+        Picture.Commit(ClearColor);
+        Dirty = false;
+    }
+
+    /// <summary>
+    /// The still part of a region: clears it as <see cref="DrawRegion"/> does and draws the entries before
+    /// <paramref name="before"/> that meet it, widening min and max as the clearing does. The compared list is kept for
+    /// the <see cref="DrawRegionFrom"/> that completes the picture; nothing counts as drawn yet.
+    /// </summary>
+    public void DrawRegionBelow(IRenderer renderer, ref Vector2 min, ref Vector2 max, int before)
+    {
+        var list = ComparedDrawList(keep: true);
+        renderer.ClearRegion(ClearColor, ref min, ref max);
+        var end = Math.Min(before, list.Count);
+        for (var i = 0; i < end; i++)
+            if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
+    }
+
+    /// <summary>
+    /// The rest of a region over its still part: draws the entries from <paramref name="from"/> on that meet a region
+    /// already widened (the renderer clips to it) over what the target holds, and counts the picture as drawn. The
+    /// entries before <paramref name="from"/> must be unchanged since the still part was drawn
+    /// (<see cref="DrawnPicture.SameBefore"/>).
+    /// </summary>
+    public void DrawRegionFrom(IRenderer renderer, Vector2 min, Vector2 max, int from)
+    {
+        var list = ComparedDrawList();
+        for (var i = from; i < list.Count; i++)
             if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
         Picture.Commit(ClearColor);
         Dirty = false;
