@@ -177,7 +177,7 @@ public sealed class DrawnPicture
     private static Drawn Capture(in Scene.DrawEntry e)
     {
         var o = e.Object;
-        var size = o.RectSize;
+        var size = e.Size;
         var d = new Drawn
         {
             Object = o, World = e.World, Size = size, Pivot = o.Pivot, Image = e.Image, Text = e.Text,
