@@ -325,8 +325,9 @@ internal sealed class DesktopHost
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
 
-            // Without a working vsync the loop would spin; hold it to the display's rate.
-            var rest = pacer.After(clock.Elapsed.TotalSeconds - now, swapped);
+            // Without a working vsync the loop would spin; hold it to the display's rate. After a paced frame the idle
+            // wait sleeps to the loop's next frame itself, in one wait rather than a held period and then another.
+            var rest = pacer.After(clock.Elapsed.TotalSeconds - now, swapped, paced);
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
         log.Info($"Frames drawn: {runtime.FramesDrawn} over {clock.Elapsed.TotalSeconds:0.0} s.");

@@ -12,10 +12,13 @@ internal sealed class FramePacer(double refreshSeconds)
 
     /// <summary>
     /// The seconds to sleep after a frame of <paramref name="spent"/> seconds; <paramref name="swapped"/> when it handed
-    /// a picture to the display. A frame that did not swap waited for nothing, so it is always held to a period.
+    /// a picture to the display. A frame that did not swap waited for nothing, so it is always held to a period, but
+    /// for a <paramref name="paced"/> one: the idle wait that follows it sleeps to the loop's next frame in one go,
+    /// where a held period would wake the loop once more for nothing.
     /// </summary>
-    public double After(double spent, bool swapped)
+    public double After(double spent, bool swapped, bool paced = false)
     {
+        if (paced) return 0;
         if (swapped)
         {
             shortSwaps = spent < ShortOfAPeriod * refreshSeconds ? shortSwaps + 1 : 0;

@@ -29,14 +29,29 @@ internal static class FramePainter
         var scale = WindowUnits.PixelScale();
         // A paced frame draws its rectangle straight into the back buffer, whose projection is in framebuffer pixels
         // too, and shows that alone: under software GL each further pass (into the picture, then copied out) wakes
-        // every rasterizer thread again for a few pixels.
+        // every rasterizer thread again for a few pixels. What lies under the changing entries (the board, its cells,
+        // the neighbours' edges) stands still while a loop runs: it is drawn into the picture once and copied from
+        // there, and each frame draws only the entries from the first that changed.
         if (part is not null && kept && change == PictureChange.Region && !show)
         {
             renderer.BeginFrame(window, scale, intoPicture: true);
-            runtime.DrawRegion(renderer, min, max);
+            if (!picture!.TryUnderlay(runtime.SameBefore, renderer.PixelsOf(min, max), out var under))
+            {
+                // What lies under the changing entries, drawn once into the picture for the frames of the loop.
+                var from = runtime.SameBefore;
+                picture.BeginUnderlay();
+                renderer.BeginFrame(window, scale, intoPicture: true);
+                runtime.DrawRegionBelow(renderer, ref min, ref max, from);
+                renderer.EndFrame();
+                picture.KeepUnderlay(under = new PictureCache.Underlay(from, renderer.Cleared, min, max));
+                renderer.BeginFrame(window, scale, intoPicture: true);
+            }
+            picture.ShowPart(under.Part);
+            renderer.ClipTo(under.Part);
+            runtime.DrawRegionFrom(renderer, under.Min, under.Max, under.From);
             renderer.EndFrame();
-            picture!.ShowDrawn(part, renderer.Cleared);
-            picture.Behind(min, max);
+            picture.ShowDrawn(part, under.Part);
+            picture.Behind(under.Min, under.Max);
             return false;
         }
         // What paced frames showed is drawn into the picture before the picture is drawn or shown again.

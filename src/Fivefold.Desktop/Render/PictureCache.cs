@@ -1,4 +1,4 @@
-// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that and shows the whole; a paced frame draws its rectangle on screen alone.
+// The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that and shows the whole; a paced frame draws its rectangle on screen alone, over the still part kept for it.
 using System.Numerics;
 using Fivefold.Desktop.Native;
 using Raylib_cs;
@@ -32,7 +32,17 @@ internal sealed class PictureCache : IDisposable
     // Paced frames draw straight into the back buffer; the picture catches up with them at its next drawing.
     private bool behind;
     private Vector2 behindMin, behindMax;
+    // A paced loop's rectangle holds, in the picture, only what lies under the changing entries: each of its frames
+    // copies that and draws those entries over it, instead of the whole stack of board, cells and neighbours.
+    private bool underlay;
+    private Underlay under;
     private Shader copy;
+
+    /// <summary>
+    /// The still part of a region in the picture: the entries before <see cref="From"/> drawn in the framebuffer pixels
+    /// of <see cref="Part"/> (x, rows from the top, width, height), which every entry meeting Min to Max (design units) reaches.
+    /// </summary>
+    public readonly record struct Underlay(int From, (int X, int YFromTop, int Width, int Height) Part, Vector2 Min, Vector2 Max);
 
     public bool Loaded => loaded;
     public Texture2D Texture => target.Texture;
@@ -46,6 +56,8 @@ internal sealed class PictureCache : IDisposable
     /// </summary>
     public bool Begin(int width, int height)
     {
+        // Whatever is drawn now may cover the still part kept for a loop.
+        underlay = false;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var kept = Fits(width, height);
@@ -65,6 +77,33 @@ internal sealed class PictureCache : IDisposable
     }
 
     public void End() => Raylib.EndTextureMode();
+
+    /// <summary>
+    /// The still part kept for a region whose entries before <paramref name="sameBefore"/> are unchanged and whose
+    /// pixels are <paramref name="part"/>, if one is kept that serves it.
+    /// </summary>
+    public bool TryUnderlay(int sameBefore, (int X, int YFromTop, int Width, int Height) part, out Underlay kept)
+    {
+        kept = under;
+        var p = under.Part;
+        return underlay && sameBefore >= under.From && part.X >= p.X && part.YFromTop >= p.YFromTop &&
+               part.X + part.Width <= p.X + p.Width && part.YFromTop + part.Height <= p.YFromTop + p.Height;
+    }
+
+    /// <summary>Starts drawing a still part into the kept picture, which must fit the framebuffer; end with <see cref="KeepUnderlay"/>.</summary>
+    public void BeginUnderlay()
+    {
+        underlay = false;
+        Raylib.BeginTextureMode(target);
+    }
+
+    /// <summary>Ends drawing a still part and keeps it for the frames that follow.</summary>
+    public void KeepUnderlay(Underlay drawn)
+    {
+        Raylib.EndTextureMode();
+        under = drawn;
+        underlay = true;
+    }
 
     /// <summary>
     /// A render target of colour alone. Raylib's own gives every target a depth texture as large as the window (2 MB at
@@ -101,6 +140,18 @@ internal sealed class PictureCache : IDisposable
     public void Show()
     {
         if (!loaded) return;
+        Copy((0, 0, target.Texture.Width, target.Texture.Height));
+    }
+
+    /// <summary>Copies a rectangle of the picture (x, rows from the top) to the same pixels of the window's back buffer, as <see cref="Show"/> does the whole.</summary>
+    public void ShowPart((int X, int YFromTop, int Width, int Height) part)
+    {
+        if (!loaded || part.Width <= 0 || part.Height <= 0) return;
+        Copy(part);
+    }
+
+    private void Copy((int X, int YFromTop, int Width, int Height) part)
+    {
         float w = target.Texture.Width, h = target.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(Framebuffer, 0);
@@ -117,17 +168,19 @@ internal sealed class PictureCache : IDisposable
         if (copy.Id == 0) copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
         Raylib.BeginShaderMode(copy);
         // The picture was drawn with the window's projection: its rows run from the bottom, as GL counts them.
+        float x0 = part.X, y0 = part.YFromTop, x1 = part.X + part.Width, y1 = part.YFromTop + part.Height;
+        float u0 = x0 / w, u1 = x1 / w, v0 = 1f - y0 / h, v1 = 1f - y1 / h;
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex2f(0, 0);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(0, h);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex2f(w, h);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex2f(w, 0);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
@@ -171,6 +224,7 @@ internal sealed class PictureCache : IDisposable
     {
         if (loaded) Raylib.UnloadRenderTexture(target);
         loaded = false;
+        underlay = false;
         if (copy.Id != 0) Raylib.UnloadShader(copy);
         copy = default;
     }

@@ -68,8 +68,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public bool FontsLoaded => bold.Loaded && regular.Loaded;
     /// <summary>
-    /// The framebuffer pixels the frame's clear took in (x, rows from the top, width, height), the whole framebuffer
-    /// after a full clear: nothing drawn after it reaches outside them.
+    /// The framebuffer pixels the frame's clear or clip took in (x, rows from the top, width, height), the whole
+    /// framebuffer after a full clear: nothing drawn after it reaches outside them.
     /// </summary>
     public (int X, int YFromTop, int Width, int Height) Cleared { get; private set; }
     public Letterbox Box => box;
@@ -125,10 +125,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The same clearing as <see cref="Clear"/>, cut to a rectangle of whole pixels that covers the region.</summary>
     public void ClearRegion(Rgba color, ref Vector2 min, ref Vector2 max)
     {
-        lastShapeSize = Vector2.Zero;
-        Rlgl.DrawRenderBatchActive();
-        var rect = ContentRect();
-        var (cx, cy, cw, ch) = ContentPixels(rect);
+        ClipTo(PixelsOf(min, max));
+        // The scissor lies inside the design area, so no bar is touched.
+        Raylib.ClearBackground(ToColor(color));
+        // An entry whose smoothed edge or filtered glyph (a pixel or so) reaches the cleared pixels must be redrawn.
+        const int Spill = 2;
+        var (x0, y0, x1, y1) = (Cleared.X, Cleared.YFromTop, Cleared.X + Cleared.Width, Cleared.YFromTop + Cleared.Height);
+        var low = box.WindowToDesign(new Vector2(x0 - Spill, y1 + Spill) / pixelScale);
+        var high = box.WindowToDesign(new Vector2(x1 + Spill, y0 - Spill) / pixelScale);
+        min = Vector2.Min(min, low);
+        max = Vector2.Max(max, high);
+    }
+
+    /// <summary>
+    /// The rectangle of whole framebuffer pixels (x, rows from the top, width, height) that a region's clearing takes
+    /// in, inside the design area; call after <see cref="BeginFrame"/>.
+    /// </summary>
+    public (int X, int YFromTop, int Width, int Height) PixelsOf(Vector2 min, Vector2 max)
+    {
+        var (cx, cy, cw, ch) = ContentPixels(ContentRect());
         // World y grows upwards, window y downwards; a pixel's worth of margin takes in the edges' smoothing.
         var topLeft = box.DesignToWindow(new Vector2(min.X, max.Y)) * pixelScale;
         var bottomRight = box.DesignToWindow(new Vector2(max.X, min.Y)) * pixelScale;
@@ -136,18 +151,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var y0 = Math.Max(cy, (int)MathF.Floor(topLeft.Y) - 2);
         var x1 = Math.Min(cx + cw, (int)MathF.Ceiling(bottomRight.X) + 2);
         var y1 = Math.Min(cy + ch, (int)MathF.Ceiling(bottomRight.Y) + 2);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Clips what follows to a rectangle of framebuffer pixels (x, rows from the top), keeping what is there: the frame's drawing starts anew inside it.</summary>
+    public void ClipTo((int X, int YFromTop, int Width, int Height) part)
+    {
+        lastShapeSize = Vector2.Zero;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Cleared = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        Scissor(Cleared.X, Cleared.YFromTop, Cleared.Width, Cleared.Height);
+        Cleared = part;
+        Scissor(part.X, part.YFromTop, part.Width, part.Height);
         clipping = true;
-        // The scissor lies inside the design area, so no bar is touched.
-        Raylib.ClearBackground(ToColor(color));
-        // An entry whose smoothed edge or filtered glyph (a pixel or so) reaches the cleared pixels must be redrawn.
-        const int Spill = 2;
-        var low = box.WindowToDesign(new Vector2(x0 - Spill, y1 + Spill) / pixelScale);
-        var high = box.WindowToDesign(new Vector2(x1 + Spill, y0 - Spill) / pixelScale);
-        min = Vector2.Min(min, low);
-        max = Vector2.Max(max, high);
     }
 
     private Rectangle ContentRect()

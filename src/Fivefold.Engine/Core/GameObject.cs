@@ -194,11 +194,16 @@ public sealed class GameObject
         SizeDelta = new Vector2(-2 * inset, -2 * inset);
     }
 
+    /// <summary>Size of the rectangle inside a parent of the given size: a walk down the tree carries the sizes.</summary>
+    internal Vector2 RectSizeIn(Vector2 parentSize) => parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+
     /// <summary>Matrix from this rectangle's pivot-centred space to its parent's pivot-centred space.</summary>
-    public Matrix3x2 LocalMatrix(bool withAnimation = true)
+    public Matrix3x2 LocalMatrix(bool withAnimation = true) =>
+        LocalMatrix(Parent?.RectSize ?? Scene.DesignSize, Parent?.Pivot ?? Vector2.Zero, withAnimation);
+
+    /// <summary>The same with the parent's size and pivot known, as a walk down the tree knows them.</summary>
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot, bool withAnimation = true)
     {
-        var parentSize = Parent?.RectSize ?? Scene.DesignSize;
-        var parentPivot = Parent?.Pivot ?? Vector2.Zero;
         var parentMin = -parentPivot * parentSize;
         var anchorRef = parentMin + parentSize * Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
         var position = anchorRef + AnchoredPosition;

@@ -263,6 +263,24 @@ public sealed class Runtime
         AfterDrawn();
     }
 
+    /// <summary>After a compare that found a region: the entries before this index draw as they were drawn.</summary>
+    public int SameBefore => Scene.Picture.SameBefore;
+
+    /// <summary>Draws the still part of a region (see <see cref="Scene.DrawRegionBelow"/>).</summary>
+    public void DrawRegionBelow(IRenderer renderer, ref Vector2 min, ref Vector2 max, int before)
+    {
+        MakeCurrent();
+        Scene.DrawRegionBelow(renderer, ref min, ref max, before);
+    }
+
+    /// <summary>Draws the rest of a region over its still part (see <see cref="Scene.DrawRegionFrom"/>).</summary>
+    public void DrawRegionFrom(IRenderer renderer, Vector2 min, Vector2 max, int from)
+    {
+        MakeCurrent();
+        Scene.DrawRegionFrom(renderer, min, max, from);
+        AfterDrawn();
+    }
+
     // A changed picture may feed a later poll; while an ambient loop runs its paced frames do that instead.
     private void AfterDrawn()
     {

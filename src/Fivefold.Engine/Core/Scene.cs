@@ -185,6 +185,8 @@ public sealed class Scene
         public GameObject Object;
         public Matrix3x2 ParentMatrix;
         public float ParentAlpha;
+        public Vector2 ParentSize;
+        public Vector2 ParentPivot;
         public int Order;
     }
 
@@ -192,6 +194,8 @@ public sealed class Scene
     {
         public GameObject Object;
         public Matrix3x2 World;
+        /// <summary>The object's rectangle size, as <see cref="GameObject.RectSize"/>.</summary>
+        public Vector2 Size;
         public float Alpha;
         public Image? Image;
         public Text? Text;
@@ -202,7 +206,7 @@ public sealed class Scene
     {
         entries.Clear();
         deferred.Clear();
-        Walk(Root, Matrix3x2.Identity, 1f, true);
+        Walk(Root, Matrix3x2.Identity, 1f, DesignSize, Vector2.Zero, true);
         for (var i = 0; i < deferred.Count; i++)
         {
             // Stable order by layer: pick the lowest remaining.
@@ -216,20 +220,23 @@ public sealed class Scene
                 deferred.Insert(i, tmp);
             }
             var d = deferred[i];
-            Walk(d.Object, d.ParentMatrix, d.ParentAlpha, true);
+            Walk(d.Object, d.ParentMatrix, d.ParentAlpha, d.ParentSize, d.ParentPivot, true);
         }
         return entries;
     }
 
-    private void Walk(GameObject o, Matrix3x2 parent, float parentAlpha, bool isLayerRoot)
+    // The parent's size and pivot come down with its matrix: asked of each object, a size is worked out up the whole
+    // chain of its parents, several times over for every entry.
+    private void Walk(GameObject o, Matrix3x2 parent, float parentAlpha, Vector2 parentSize, Vector2 parentPivot, bool isLayerRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (!isLayerRoot && o.SortingOrder is int order)
         {
-            deferred.Add(new Deferred { Object = o, ParentMatrix = parent, ParentAlpha = parentAlpha, Order = order });
+            deferred.Add(new Deferred { Object = o, ParentMatrix = parent, ParentAlpha = parentAlpha, ParentSize = parentSize, ParentPivot = parentPivot, Order = order });
             return;
         }
-        var world = ReferenceEquals(o, Root) ? Matrix3x2.Identity : o.LocalMatrix() * parent;
+        var size = o.RectSizeIn(parentSize);
+        var world = ReferenceEquals(o, Root) ? Matrix3x2.Identity : o.LocalMatrix(parentSize, parentPivot) * parent;
         var alpha = parentAlpha * o.AnimAlpha;
         if (alpha <= 0.001f) return;
         Image? image = null;
@@ -241,17 +248,17 @@ public sealed class Scene
             else if (bs[i] is Text tx && tx.Enabled) text = tx;
         }
         if (image is not null || text is not null)
-            entries.Add(new DrawEntry { Object = o, World = world, Alpha = alpha, Image = image, Text = text });
+            entries.Add(new DrawEntry { Object = o, World = world, Size = size, Alpha = alpha, Image = image, Text = text });
         var cs = o.Children;
         var hasLast = false;
         for (var i = 0; i < cs.Count; i++)
         {
             if (cs[i].DrawLast) { hasLast = true; continue; }
-            Walk(cs[i], world, alpha, false);
+            Walk(cs[i], world, alpha, size, o.Pivot, false);
         }
         if (hasLast)
             for (var i = 0; i < cs.Count; i++)
-                if (cs[i].DrawLast) Walk(cs[i], world, alpha, false);
+                if (cs[i].DrawLast) Walk(cs[i], world, alpha, size, o.Pivot, false);
     }
 
     /// <summary>The front-most object that catches taps at a world point.</summary>
@@ -264,7 +271,7 @@ public sealed class Scene
             var e = list[i];
             if (e.Image is null || !e.Image.RaycastTarget) continue;
             if (!Matrix3x2.Invert(e.World, out var inv)) continue;
-            var size = e.Object.RectSize;
+            var size = e.Size;
             // From the box's centre, where the shape tests below are symmetric.
             var local = Vector2.Transform(world, inv) + (e.Object.Pivot - new Vector2(0.5f, 0.5f)) * size;
             if (Covers(e.Image.Shape, local, size / 2)) return e.Object;
@@ -296,16 +303,17 @@ public sealed class Scene
         return change;
     }
 
-    /// <summary>The draw list captured for drawing: the one just compared, or a fresh one.</summary>
-    private List<DrawEntry> ComparedDrawList()
+    /// <summary>The draw list captured for drawing: the one just compared, or a fresh one; kept for a second pass when asked.</summary>
+    private List<DrawEntry> ComparedDrawList(bool keep = false)
     {
         if (comparedFresh)
         {
-            comparedFresh = false;
+            comparedFresh = keep;
             return entries;
         }
         var list = BuildDrawList();
         Picture.Compare(list, ClearColor, DesignSize, out _, out _);
+        comparedFresh = keep;
         return list;
     }
 
@@ -334,9 +342,38 @@ public sealed class Scene
         Dirty = false;
     }
 
+    /// <summary>
+    /// The still part of a region: clears it as <see cref="DrawRegion"/> does and draws the entries before
+    /// <paramref name="before"/> that meet it, widening min and max as the clearing does. The compared list is kept for
+    /// the <see cref="DrawRegionFrom"/> that completes the picture; nothing counts as drawn yet.
+    /// </summary>
+    public void DrawRegionBelow(IRenderer renderer, ref Vector2 min, ref Vector2 max, int before)
+    {
+        var list = ComparedDrawList(keep: true);
+        renderer.ClearRegion(ClearColor, ref min, ref max);
+        var end = Math.Min(before, list.Count);
+        for (var i = 0; i < end; i++)
+            if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
+    }
+
+    /// <summary>
+    /// The rest of a region over its still part: draws the entries from <paramref name="from"/> on that meet a region
+    /// already widened (the renderer clips to it) over what the target holds, and counts the picture as drawn. The
+    /// entries before <paramref name="from"/> must be unchanged since the still part was drawn
+    /// (<see cref="DrawnPicture.SameBefore"/>).
+    /// </summary>
+    public void DrawRegionFrom(IRenderer renderer, Vector2 min, Vector2 max, int from)
+    {
+        var list = ComparedDrawList();
+        for (var i = from; i < list.Count; i++)
+            if (Picture.Meets(i, min, max)) DrawOne(renderer, list[i]);
+        Picture.Commit(ClearColor);
+        Dirty = false;
+    }
+
     private static void DrawOne(IRenderer renderer, in DrawEntry e)
     {
-        var size = e.Object.RectSize;
+        var size = e.Size;
         var pivotOffset = (new Vector2(0.5f, 0.5f) - e.Object.Pivot) * size;
         var center = Vector2.Transform(pivotOffset, e.World);
         var sx = new Vector2(e.World.M11, e.World.M12).Length();

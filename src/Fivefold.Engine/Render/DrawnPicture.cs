@@ -18,10 +18,10 @@ public sealed class DrawnPicture
     {
         public GameObject Object;
         public Matrix3x2 World;
-        public float Alpha;
         public Vector2 Size;
         public Vector2 Pivot;
         public Image? Image;
+        // Colours as drawn, the object's alpha taken in: a fade by less than a step of a byte draws the same pixels.
         public Rgba ImageColor;
         public ShapeKind Shape;
         public float Roundness;
@@ -39,10 +39,13 @@ public sealed class DrawnPicture
         public Vector2 Max;
     }
 
-    private readonly List<Drawn> drawn = new(512);
-    private readonly List<Drawn> pending = new(512);
+    // The two lists trade places when the compared entries become the picture.
+    private List<Drawn> drawn = new(512);
+    private List<Drawn> pending = new(512);
+    // Where each object stands in either list: made only when the lists part ways, which a pulse alone never makes them do.
     private readonly Dictionary<GameObject, int> drawnIndex = new(512);
     private readonly Dictionary<GameObject, int> pendingIndex = new(512);
+    private bool indexed;
     private bool any;
     private Rgba drawnClear;
 
@@ -52,6 +55,12 @@ public sealed class DrawnPicture
     /// <summary>Forgets the picture on screen (a resize, an uncovered window): the next frame is drawn whole.</summary>
     public void Invalidate() => any = false;
 
+    /// <summary>
+    /// The entries of the compared list before this index draw exactly as they were drawn, and nothing at or after it
+    /// depends on them: a region's still part under what changed. Valid after a compare that found a region.
+    /// </summary>
+    public int SameBefore { get; private set; }
+
     /// <summary>Compares the entries about to be drawn with the last drawn; the changed rectangle is in world units.</summary>
     public PictureChange Compare(List<Scene.DrawEntry> entries, Rgba clear, Vector2 designSize, out Vector2 min, out Vector2 max)
     {
@@ -59,12 +68,13 @@ public sealed class DrawnPicture
         for (var k = 0; k < entries.Count; k++) pending.Add(Capture(entries[k]));
         min = Vector2.Zero;
         max = designSize;
+        SameBefore = 0;
         if (!any || clear != drawnClear) return PictureChange.Full;
 
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
-        pendingIndex.Clear();
-        for (var k = 0; k < pending.Count; k++) pendingIndex[pending[k].Object] = k;
+        indexed = false;
+        var first = -1;
         // Walk both lists together, so an object shown or hidden costs only its own rectangle, not all after it.
         var i = 0;
         var j = 0;
@@ -78,11 +88,14 @@ public sealed class DrawnPicture
                 {
                     Grow(ref lo, ref hi, in a);
                     Grow(ref lo, ref hi, in b);
+                    if (first < 0) first = j;
                 }
                 i++;
                 j++;
                 continue;
             }
+            if (first < 0) first = j;
+            Index();
             var aStays = pendingIndex.TryGetValue(a.Object, out var aAt) && aAt > j;
             var bWas = drawnIndex.TryGetValue(b.Object, out var bAt) && bAt > i;
             if (!aStays)
@@ -104,9 +117,13 @@ public sealed class DrawnPicture
                 j++;
             }
         }
+        if (first < 0 && (i < drawn.Count || j < pending.Count)) first = j;
         for (; i < drawn.Count; i++) { var a = drawn[i]; Grow(ref lo, ref hi, in a); }
         for (; j < pending.Count; j++) { var b = pending[j]; Grow(ref lo, ref hi, in b); }
         if (lo.X > hi.X) return PictureChange.None;
+        // An icon takes its ink from the shape drawn just before it, so that shape goes with it.
+        while (first > 0 && first < pending.Count && pending[first].Sprite is not null && ShapeDrawn(first - 1)) first--;
+        SameBefore = first;
 
         lo = Vector2.Max(lo, Vector2.Zero);
         hi = Vector2.Min(hi, designSize);
@@ -119,11 +136,26 @@ public sealed class DrawnPicture
         return PictureChange.Region;
     }
 
-    /// <summary>Whether entry i must be drawn for a region: it meets it, or the next one does (a glyph's ink follows the shape before it).</summary>
+    /// <summary>
+    /// Whether entry i must be drawn for a region: it meets it, or it is a shape and the next one, which meets it, an
+    /// icon (an icon's ink follows the shape drawn just before it).
+    /// </summary>
     public bool Meets(int index, Vector2 min, Vector2 max)
     {
         if (Overlaps(index, min, max)) return true;
-        return index + 1 < pending.Count && Overlaps(index + 1, min, max);
+        return index + 1 < pending.Count && pending[index + 1].Sprite is not null && ShapeDrawn(index) && Overlaps(index + 1, min, max);
+    }
+
+    private bool ShapeDrawn(int index) => pending[index].Image is not null && pending[index].Shape != ShapeKind.None;
+
+    private void Index()
+    {
+        if (indexed) return;
+        indexed = true;
+        drawnIndex.Clear();
+        for (var k = 0; k < drawn.Count; k++) drawnIndex[drawn[k].Object] = k;
+        pendingIndex.Clear();
+        for (var k = 0; k < pending.Count; k++) pendingIndex[pending[k].Object] = k;
     }
 
     private bool Overlaps(int index, Vector2 min, Vector2 max)
@@ -135,13 +167,8 @@ public sealed class DrawnPicture
     /// <summary>The compared entries are now the picture on screen.</summary>
     public void Commit(Rgba clear)
     {
-        drawn.Clear();
-        drawnIndex.Clear();
-        for (var i = 0; i < pending.Count; i++)
-        {
-            drawn.Add(pending[i]);
-            drawnIndex[pending[i].Object] = i;
-        }
+        (drawn, pending) = (pending, drawn);
+        pending.Clear();
         drawnClear = clear;
         any = true;
         FramesDrawn++;
@@ -150,16 +177,16 @@ public sealed class DrawnPicture
     private static Drawn Capture(in Scene.DrawEntry e)
     {
         var o = e.Object;
-        var size = o.RectSize;
+        var size = e.Size;
         var d = new Drawn
         {
-            Object = o, World = e.World, Alpha = e.Alpha, Size = size, Pivot = o.Pivot, Image = e.Image, Text = e.Text,
+            Object = o, World = e.World, Size = size, Pivot = o.Pivot, Image = e.Image, Text = e.Text,
             TextValue = "",
         };
         var reach = EdgeReach;
         if (e.Image is { } im)
         {
-            d.ImageColor = im.Color;
+            d.ImageColor = im.Color.MultiplyAlpha(e.Alpha);
             d.Shape = im.Shape;
             d.Roundness = im.Roundness;
             d.Thickness = im.Thickness;
@@ -172,7 +199,7 @@ public sealed class DrawnPicture
         if (e.Text is { } tx)
         {
             d.TextValue = tx.Value;
-            d.TextColor = tx.Color;
+            d.TextColor = tx.Color.MultiplyAlpha(e.Alpha);
             d.FontSize = tx.FontSize;
             d.HeightFraction = tx.HeightFraction;
             d.Align = tx.Align;
@@ -201,7 +228,7 @@ public sealed class DrawnPicture
     }
 
     private static bool Same(in Drawn a, in Drawn b) =>
-        a.World == b.World && a.Alpha == b.Alpha && a.Size == b.Size &&
+        a.World == b.World && a.Size == b.Size &&
         a.Pivot == b.Pivot && ReferenceEquals(a.Image, b.Image) && a.ImageColor == b.ImageColor && a.Shape == b.Shape &&
         a.Roundness == b.Roundness && a.Thickness == b.Thickness && string.Equals(a.Sprite, b.Sprite, StringComparison.Ordinal) &&
         a.Shadow == b.Shadow && ReferenceEquals(a.Text, b.Text) && string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal) &&

@@ -77,6 +77,9 @@ public sealed unsafe class PictureCacheTests
             Act(runtime, frame, ref play.PickedAt);
             if (elsewhere) runtime.Scene.Root.Find("StatisticsButton")!.SetActive(false);
             runtime.EndFrame();
+            // Once, in a paced frame: the empty cell under the pulsing tile changes as well, inside the rectangle the
+            // loop's frames draw. What lay under the tile when the loop began may not be shown again.
+            if (play.PickedAt >= 0 && frame == play.PickedAt + 60) CellUnder(runtime)!.GetBehaviour<Fivefold.Engine.Visual.Image>()!.Color = new Rgba(40, 90, 200);
             var change = runtime.ComparePicture(out _, out _);
             if (change == PictureChange.None) continue;
             // As the window's loop does: only the frames of an ambient loop alone are paced (the painter compares again).
@@ -124,6 +127,25 @@ public sealed unsafe class PictureCacheTests
     private sealed class Play
     {
         public int PickedAt = -1;
+    }
+
+    /// <summary>The board's empty cell under the picked tile.</summary>
+    private static GameObject? CellUnder(Runtime runtime)
+    {
+        var tile = runtime.Scene.Root.GetBehaviourInChildren<GameController>()!.currentBrick!.gameObject;
+        GameObject? best = null;
+        var bestDistance = float.MaxValue;
+        var stack = new Stack<GameObject>();
+        stack.Push(runtime.Scene.Root);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            foreach (var c in o.Children) stack.Push(c);
+            if (o.Name != "EmptyBrick") continue;
+            var d = Vector2.Distance(Frames.Centre(o), Frames.Centre(tile));
+            if (d < bestDistance) (best, bestDistance) = (o, d);
+        }
+        return best;
     }
 
     private static RaylibRenderer NewRenderer() =>

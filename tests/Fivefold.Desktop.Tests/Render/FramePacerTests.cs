@@ -32,4 +32,12 @@ public sealed class FramePacerTests
         for (var i = 0; i < spent.Length; i++) rest = pacer.After(spent[i], swapped[i]);
         Assert.True(Math.Abs(rest - expected) < 1e-9, $"{name}: held {rest * 1000:0.00} ms, expected {expected * 1000:0.00} ms");
     }
+
+    [Fact]
+    public void A_paced_frame_is_left_to_the_idle_wait_that_sleeps_to_its_next_frame()
+    {
+        var pacer = new FramePacer(Period);
+        Assert.Equal(0, pacer.After(0.002, swapped: false, paced: true));
+        Assert.True(Math.Abs(pacer.After(0.002, swapped: false) - (Period - 0.002)) < 1e-9);
+    }
 }
