@@ -36,7 +36,7 @@ internal sealed class DesktopHost
     private readonly Options options;
     private readonly string dataDir;
     private readonly FileLogger log;
-    private readonly IPreferenceStore store;
+    private readonly Task<IPreferenceStore> storeOpening;
     private readonly InputCollector input = new();
     private readonly RaylibInputSource source = new();
     private readonly Stopwatch clock = new();
@@ -52,12 +52,12 @@ internal sealed class DesktopHost
     private readonly DesktopLanguage language;
     private Task<RaylibAudio?>? audioOpening;
 
-    public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
+    public DesktopHost(Options options, string dataDir, FileLogger log, Task<IPreferenceStore> storeOpening)
     {
         this.options = options;
         this.dataDir = dataDir;
         this.log = log;
-        this.store = store;
+        this.storeOpening = storeOpening;
         cloudAnswers = new MainThreadQueue(() => waiter?.Wake());
         statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true);
         language = new DesktopLanguage(dataDir, log);
@@ -97,6 +97,12 @@ internal sealed class DesktopHost
             }
 
             StartTrace.Mark("display checked");
+            // No window for a start that cannot keep its moves.
+            if (Program.OpenedStore(storeOpening, out var storeFailure) is null)
+            {
+                Program.Fail(log, storeFailure ?? "The store could not be opened.");
+                return 1;
+            }
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             var initial = explicitSize ?? FirstSize(remembered);
             Raylib.InitWindow(initial.Width, initial.Height, Title);
@@ -106,6 +112,7 @@ internal sealed class DesktopHost
                 return 1;
             }
             windowOpen = true;
+            GlDriverPreload.Release();
             StartTrace.Mark("window open");
             held.Release();
             WindowIcon.Apply(icons.GetAwaiter().GetResult(), assets, log);
@@ -158,6 +165,7 @@ internal sealed class DesktopHost
     /// <summary>The game, built off the window's thread: it does not touch the graphics state. Its sound starts silent.</summary>
     private Started StartGame(string assets, ILogger log, TextCatalogue texts)
     {
+        var store = storeOpening.GetAwaiter().GetResult();
         StartTrace.Mark("game: building");
         var audio = new SwitchableAudio();
         var shell = new DesktopShell(log);
@@ -237,7 +245,8 @@ internal sealed class DesktopHost
         }
         catch (Exception e)
         {
-            log.LogFileOnly(LogLevel.Error, e.ToString());
+            // A store that could not be opened was reported where the window waited for it.
+            if (!storeOpening.IsFaulted) log.LogFileOnly(LogLevel.Error, e.ToString());
             return null;
         }
     }
