@@ -92,7 +92,8 @@ internal sealed class DesktopHost
             (glfw, glfwReason) = glfwLooking.GetAwaiter().GetResult();
             if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
             {
-                Program.Fail(log, $"Fivefold needs a display: {why}.");
+                // A save file that cannot be used is said first, as when the store opened before anything else.
+                Program.Fail(log, Program.StoreFailure(storeOpening) ?? $"Fivefold needs a display: {why}.");
                 return 1;
             }
 

@@ -127,7 +127,7 @@ public static class Program
         }
         catch (DllNotFoundException e)
         {
-            Fail(log, $"Fivefold needs a display: the graphics library could not be loaded ({e.Message}).");
+            Fail(log, StoreFailure(storeOpening) ?? $"Fivefold needs a display: the graphics library could not be loaded ({e.Message}).");
             return ExitFailed;
         }
         catch (Exception e)
@@ -149,6 +149,20 @@ public static class Program
                 // Said already where the window waited for it, or it never mattered.
             }
             if (storeOpening.IsCompletedSuccessfully) (storeOpening.Result as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The one-line reason the store could not be opened, waited for; null when it opened or failed otherwise.</summary>
+    internal static string? StoreFailure(Task<IPreferenceStore> opening)
+    {
+        try
+        {
+            return OpenedStore(opening, out var failure) is null ? failure : null;
+        }
+        catch (Exception)
+        {
+            // Not a fault of the file's: the start's own failure is the one to say.
+            return null;
         }
     }
 
