@@ -90,6 +90,7 @@ internal sealed class DesktopHost
         {
             // Resolved before the window: the display check needs it, and raylib cannot fail softly.
             (glfw, glfwReason) = glfwLooking.GetAwaiter().GetResult();
+            GlDriverPreload.Finish();
             if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
             {
                 // A save file that cannot be used is said first, as when the store opened before anything else.

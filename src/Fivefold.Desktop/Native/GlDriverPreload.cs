@@ -29,8 +29,14 @@ internal static partial class GlDriverPreload
     }
 
     /// <summary>
+    /// Waits for the loading to end. Called before the display is opened: the environment is changed around that, and
+    /// the libraries' initialisers may read it while they load.
+    /// </summary>
+    public static void Finish() => worker?.Join();
+
+    /// <summary>
     /// Gives back this preload's hold on the libraries once the window has its context: where Mesa took them up they stay,
-    /// held by Mesa; where the display's vendor is another, they are unloaded. Waits for a loading still under way.
+    /// held by Mesa; where the display's vendor is another, they are unloaded.
     /// </summary>
     public static void Release()
     {
