@@ -329,12 +329,15 @@ internal sealed class DesktopHost
             redraw = false;
 
             RunFrame(runtime, dt);
+            // The first frame goes straight to the window; the kept picture is filled once the window shows it.
+            var first = runtime.FramesDrawn == 0;
             // A paced frame shows only what it changed: a whole copy and a swap cost most of such a frame under software GL.
-            var swapped = FramePainter.Paint(runtime, renderer, picture, show, paced ? partShown : null);
+            var swapped = FramePainter.Paint(runtime, renderer, first ? null : picture, show, paced ? partShown : null);
             if (swapped) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
+            if (first && picture is not null && runtime.FramesDrawn > 0) FillPicture(runtime, renderer, picture);
 
             // Without a working vsync the loop would spin; hold it to the display's rate.
             var rest = pacer.After(clock.Elapsed.TotalSeconds - now, swapped);
@@ -375,6 +378,29 @@ internal sealed class DesktopHost
             else Raylib.PollInputEvents();
         }
         return 1;
+    }
+
+    /// <summary>
+    /// Draws the screen the first frame put straight on the window into the kept picture, and readies the picture's
+    /// copy: under software GL both passes and the copy's shader are some 20 ms that the first picture need not wait
+    /// for, and the first frame that changes anything then pays for none of them. Nothing is shown: the copy goes to the
+    /// back buffer, which the next frame drawn whole draws over.
+    /// </summary>
+    internal static void FillPicture(Runtime runtime, RaylibRenderer renderer, PictureCache picture)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        picture.Begin(width, height);
+        if (!picture.Loaded) return;
+        renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale(), intoPicture: true);
+        runtime.Draw(renderer);
+        renderer.EndFrame();
+        picture.End();
+        Raylib.BeginDrawing();
+        picture.Show();
+        Rlgl.DrawRenderBatchActive();
+        StartTrace.Mark("picture filled");
     }
 
     /// <summary>
