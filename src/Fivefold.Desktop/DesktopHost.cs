@@ -36,7 +36,7 @@ internal sealed class DesktopHost
     private readonly Options options;
     private readonly string dataDir;
     private readonly FileLogger log;
-    private readonly IPreferenceStore store;
+    private readonly Task<IPreferenceStore> storeOpening;
     private readonly InputCollector input = new();
     private readonly RaylibInputSource source = new();
     private readonly Stopwatch clock = new();
@@ -52,12 +52,12 @@ internal sealed class DesktopHost
     private readonly DesktopLanguage language;
     private Task<RaylibAudio?>? audioOpening;
 
-    public DesktopHost(Options options, string dataDir, FileLogger log, IPreferenceStore store)
+    public DesktopHost(Options options, string dataDir, FileLogger log, Task<IPreferenceStore> storeOpening)
     {
         this.options = options;
         this.dataDir = dataDir;
         this.log = log;
-        this.store = store;
+        this.storeOpening = storeOpening;
         cloudAnswers = new MainThreadQueue(() => waiter?.Wake());
         statistics = new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true);
         language = new DesktopLanguage(dataDir, log);
@@ -90,13 +90,21 @@ internal sealed class DesktopHost
         {
             // Resolved before the window: the display check needs it, and raylib cannot fail softly.
             (glfw, glfwReason) = glfwLooking.GetAwaiter().GetResult();
+            GlDriverPreload.Finish();
             if (glfw is not null && DisplayProbe.Check(glfw) is { } why)
             {
-                Program.Fail(log, $"Fivefold needs a display: {why}.");
+                // A save file that cannot be used is said first, as when the store opened before anything else.
+                Program.Fail(log, Program.StoreFailure(storeOpening) ?? $"Fivefold needs a display: {why}.");
                 return 1;
             }
 
             StartTrace.Mark("display checked");
+            // No window for a start that cannot keep its moves.
+            if (Program.OpenedStore(storeOpening, out var storeFailure) is null)
+            {
+                Program.Fail(log, storeFailure ?? "The store could not be opened.");
+                return 1;
+            }
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             var initial = explicitSize ?? FirstSize(remembered);
             Raylib.InitWindow(initial.Width, initial.Height, Title);
@@ -106,6 +114,7 @@ internal sealed class DesktopHost
                 return 1;
             }
             windowOpen = true;
+            GlDriverPreload.Release();
             StartTrace.Mark("window open");
             held.Release();
             WindowIcon.Apply(icons.GetAwaiter().GetResult(), assets, log);
@@ -158,6 +167,7 @@ internal sealed class DesktopHost
     /// <summary>The game, built off the window's thread: it does not touch the graphics state. Its sound starts silent.</summary>
     private Started StartGame(string assets, ILogger log, TextCatalogue texts)
     {
+        var store = storeOpening.GetAwaiter().GetResult();
         StartTrace.Mark("game: building");
         var audio = new SwitchableAudio();
         var shell = new DesktopShell(log);
@@ -237,7 +247,8 @@ internal sealed class DesktopHost
         }
         catch (Exception e)
         {
-            log.LogFileOnly(LogLevel.Error, e.ToString());
+            // A store that could not be opened was reported where the window waited for it.
+            if (!storeOpening.IsFaulted) log.LogFileOnly(LogLevel.Error, e.ToString());
             return null;
         }
     }
@@ -318,12 +329,15 @@ internal sealed class DesktopHost
             redraw = false;
 
             RunFrame(runtime, dt);
+            // The first frame goes straight to the window; the kept picture is filled once the window shows it.
+            var first = runtime.FramesDrawn == 0;
             // A paced frame shows only what it changed: a whole copy and a swap cost most of such a frame under software GL.
-            var swapped = FramePainter.Paint(runtime, renderer, picture, show, paced ? partShown : null);
+            var swapped = FramePainter.Paint(runtime, renderer, first ? null : picture, show, paced ? partShown : null);
             if (swapped) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
+            if (first && picture is not null && runtime.FramesDrawn > 0) FillPicture(runtime, renderer, picture);
 
             // Without a working vsync the loop would spin; hold it to the display's rate. After a paced frame the idle
             // wait sleeps to the loop's next frame itself, in one wait rather than a held period and then another.
@@ -365,6 +379,29 @@ internal sealed class DesktopHost
             else Raylib.PollInputEvents();
         }
         return 1;
+    }
+
+    /// <summary>
+    /// Draws the screen the first frame put straight on the window into the kept picture, and readies the picture's
+    /// copy: under software GL both passes and the copy's shader are some 20 ms that the first picture need not wait
+    /// for, and the first frame that changes anything then pays for none of them. Nothing is shown: the copy goes to the
+    /// back buffer, which the next frame drawn whole draws over.
+    /// </summary>
+    internal static void FillPicture(Runtime runtime, RaylibRenderer renderer, PictureCache picture)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        picture.Begin(width, height);
+        if (!picture.Loaded) return;
+        renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale(), intoPicture: true);
+        runtime.Draw(renderer);
+        renderer.EndFrame();
+        picture.End();
+        Raylib.BeginDrawing();
+        picture.Show();
+        Rlgl.DrawRenderBatchActive();
+        StartTrace.Mark("picture filled");
     }
 
     /// <summary>

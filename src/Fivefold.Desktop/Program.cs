@@ -24,6 +24,8 @@ public static class Program
         RasterizerThreads.Limit();
         // The terminal speaks the run's language: the one asked for, else the one chosen before, else the system's.
         var options = Options.Parse(args, TerminalTexts.English, out var error);
+        // A run that opens the window starts binding the GL driver now, while the store, the texts and the game are made.
+        if (options is { Help: false, Version: false, ListGames: false }) GlDriverPreload.Begin(Environment.GetEnvironmentVariable);
         var t = TerminalTexts.Of(options?.Language ?? SystemLanguage.Peek(DataFolder.Resolve, options?.DataDir));
         if (options is null)
         {
@@ -106,30 +108,26 @@ public static class Program
             Fail(log, $"Fivefold needs a display: {why}.");
             return ExitFailed;
         }
-        var leftovers = SafeFile.RemoveStaleTemporaries(dataDir);
-        if (leftovers > 0) log.LogFileOnly(LogLevel.Info, $"{leftovers} temporary files left by an interrupted run were removed.");
-
-        IPreferenceStore store;
-        try
+        // The store opens on a worker while the window's driver and display are made ready; the window does not open
+        // before it has, so a store that cannot be opened still ends the start with its own message.
+        var storeOpening = Task.Run(() =>
         {
-            store = OpenStore(dataDir, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Fail(log, e.Message);
-            return ExitFailed;
-        }
+            var leftovers = SafeFile.RemoveStaleTemporaries(dataDir);
+            if (leftovers > 0) log.LogFileOnly(LogLevel.Info, $"{leftovers} temporary files left by an interrupted run were removed.");
+            var opened = OpenStore(dataDir, log);
+            StartTrace.Mark("store open");
+            return opened;
+        });
 
-        StartTrace.Mark("store open");
         try
         {
             // A marker between runs in the file; on stderr it would only bury a failure message.
             log.LogFileOnly(LogLevel.Info, $"Fivefold starts; data folder {dataDir}.");
-            return new DesktopHost(options, dataDir, log, store).Run();
+            return new DesktopHost(options, dataDir, log, storeOpening).Run();
         }
         catch (DllNotFoundException e)
         {
-            Fail(log, $"Fivefold needs a display: the graphics library could not be loaded ({e.Message}).");
+            Fail(log, StoreFailure(storeOpening) ?? $"Fivefold needs a display: the graphics library could not be loaded ({e.Message}).");
             return ExitFailed;
         }
         catch (Exception e)
@@ -141,7 +139,48 @@ public static class Program
         }
         finally
         {
-            (store as IDisposable)?.Dispose();
+            // The file is closed before the folder's lock is let go, whether or not the window took the store up.
+            try
+            {
+                storeOpening.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Said already where the window waited for it, or it never mattered.
+            }
+            if (storeOpening.IsCompletedSuccessfully) (storeOpening.Result as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The one-line reason the store could not be opened, waited for; null when it opened or failed otherwise.</summary>
+    internal static string? StoreFailure(Task<IPreferenceStore> opening)
+    {
+        try
+        {
+            return OpenedStore(opening, out var failure) is null ? failure : null;
+        }
+        catch (Exception)
+        {
+            // Not a fault of the file's: the start's own failure is the one to say.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the store being opened: the store, or null with the one-line reason when the folder's file cannot be
+    /// opened. A fault of any other kind is thrown as it was.
+    /// </summary>
+    internal static IPreferenceStore? OpenedStore(Task<IPreferenceStore> opening, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or DllNotFoundException)
+        {
+            failure = e.Message;
+            return null;
         }
     }
 

@@ -223,7 +223,7 @@ public sealed unsafe class PictureCacheTests
         return (bad, first);
     }
 
-    private static (int Bad, string First) Differ(Texture2D a, Texture2D b)
+    internal static (int Bad, string First) Differ(Texture2D a, Texture2D b)
     {
         var ia = Raylib.LoadImageFromTexture(a);
         var ib = Raylib.LoadImageFromTexture(b);

@@ -49,11 +49,15 @@ public sealed class ProgramRunTests : IDisposable
             .Select(l => (Ms: double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture), Line: l))
             .ToList();
         // The window's thread passes these one after another; the workers' steps fall in between.
-        string[] order = ["main", "store open", "X display open", "display checked", "window open", "fonts uploaded", "game joined"];
-        var at = order.Select(step => steps.FindIndex(s => s.Line.Contains("  " + step + " ", StringComparison.Ordinal))).ToArray();
+        string[] order = ["main", "X display open", "display checked", "window open", "fonts uploaded", "game joined"];
+        int Find(string step) => steps.FindIndex(s => s.Line.Contains("  " + step + " ", StringComparison.Ordinal));
+        var at = order.Select(Find).ToArray();
         Assert.All(at, (i, k) => Assert.True(i >= 0, $"no step '{order[k]}' in:\n{run.Stderr}"));
         Assert.True(at.SequenceEqual(at.Order()), $"steps out of order:\n{run.Stderr}");
         Assert.True(at.Select(i => steps[i].Ms).SequenceEqual(at.Select(i => steps[i].Ms).Order()), $"time runs back:\n{run.Stderr}");
+        // The store opens on a worker, and the window waits for it.
+        var store = Find("store open");
+        Assert.True(store > Find("main") && store < Find("window open"), $"the store was not open before the window:\n{run.Stderr}");
         Assert.Contains(steps, s => s.Line.Contains("game: built", StringComparison.Ordinal));
     }
 
@@ -126,6 +130,36 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains(message, logged);
         // A start that shows no frame never opens the sound device.
         Assert.DoesNotContain("audio", logged, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [DisplayFact]
+    public void A_save_file_that_is_not_ours_ends_the_start_in_one_line_before_any_frame_and_is_left_untouched()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var file = Path.Combine(data, "fivefold.db");
+        using (var c = Store.SqlitePreferenceStoreTests.Connect(file))
+        using (var command = c.CreateCommand())
+        {
+            command.CommandText = "CREATE TABLE contacts (name TEXT); INSERT INTO contacts VALUES ('Ann');";
+            command.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(file);
+        var shot = Path.Combine(dir, "shot.png");
+
+        // The store opens beside the window's start; a start that went on without it would write the picture.
+        var run = Run(["--data-dir", data, "--screenshot", shot, "--frames", "2"]);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("The save file ", line);
+        Assert.Contains("another application", line);
+        Assert.False(File.Exists(shot));
+        Assert.Equal(before, File.ReadAllBytes(file));
+        var logged = File.ReadAllText(Path.Combine(data, FileLogger.FileName));
+        Assert.Contains("another application", logged);
+        // The window's own steps never came: no wait for its events was chosen.
+        Assert.DoesNotContain("Idle wait", logged);
     }
 
     [DisplayFact]
