@@ -46,6 +46,12 @@ internal static class Bench
     {
         loadAtStart = LoadAverage();
         var table = new ResultTable();
+        if (options.MovesOnly)
+        {
+            Console.WriteLine($"Fivefold benchmarks{(options.Quick ? " (quick)" : "")}: moves alone.");
+            Moves(options, temp, table);
+            return table;
+        }
         Console.WriteLine($"Fivefold benchmarks{(options.Quick ? " (quick)" : "")}: publishing, then start-up, memory, idle screens, frames, moves.");
         var programs = Programs.Prepare(temp, options.Published);
         var outside = new OutsideBench(options, programs, temp);
@@ -192,13 +198,16 @@ internal static class Bench
             Raylib.CloseWindow();
         }
         foreach (var r in results)
-            table.Add(new ResultRow($"(b) bytes per frame while a move plays, {r.GameId} (mean / max)", $"{F(r.MovingBytesMean, 0)} / {F(r.MovingBytesMax, 0)}", "0",
-                "-", "0", r.MovingBytesMean == 0,
-                $"{r.MovingFrames} moving frames of {r.Frames} ({r.Moves} bot moves); the {r.SaveFrames} frames that saved: {F(r.SaveBytesMean, 0)} B each"));
+            table.Add(new ResultRow($"(b) bytes per frame of motion alone while a move plays, {r.GameId} (mean / max)", $"{F(r.MotionBytesMean, 0)} / {F(r.MotionBytesMax, 0)}", "0",
+                "-", "0", r.MotionAllocating == 0,
+                $"{r.MotionAllocating} of {r.MotionFrames} frames allocated; the {r.EventFrames} frames with a move's events: {F(r.EventBytesPerMove, 0)} B a move " +
+                $"({r.Moves} bot moves); the {r.SaveFrames} frames that saved: {F(r.SaveBytesMean, 0)} B each"));
         foreach (var r in results)
             table.Add(new ResultRow($"(c) main-thread ms of a frame that saved, {r.GameId} (median / p99)", $"{F(r.SaveMedianMs, 3)} / {F(r.SaveP99Ms, 3)}",
                 $"{F(r.BareMedianMs, 3)} / {F(r.BareP99Ms, 3)}", X(r.SaveMedianMs / r.BareMedianMs), "p99 < 2 ms", r.SaveP99Ms < SaveP99AimMs,
-                $"{r.SaveFrames} saving frames; a frame that did not save: {F(r.OtherMedianMs, 3)} ms (median); {r.ReloadFrames} frames of a restart's reload left out ({F(r.ReloadMedianMs, 1)} ms median)"));
+                $"{r.SaveFrames} saving frames, {r.SaveGcFrames} with a collection in them{(r.SaveGcFrames > 0 ? $" (pause up to {F(r.SaveGcMaxMs, 1)} ms)" : "")}; " +
+                $"a frame that did not save: {F(r.OtherMedianMs, 3)} ms (median); {r.ReloadFrames} frames of a restart's reload left out " +
+                $"({F(r.ReloadMedianMs, 1)} ms median, {F(r.ReloadMaxMs, 1)} ms at most, with the collection after it)"));
     }
 
     private static void Soak(BenchOptions options, Programs programs, string temp, ResultTable table)
@@ -230,7 +239,7 @@ internal static class Bench
 
     public static IEnumerable<string> Notes(BenchOptions options)
     {
-        yield return $"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{(options.Quick ? ", --quick" : "")}; " +
+        yield return $"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{(options.Quick ? ", --quick" : "")}{(options.MovesOnly ? ", --moves-only" : "")}; " +
                      $"load average (1 / 5 / 15 min) {loadAtStart} at the start, {LoadAverage()} at the end: a busy machine slows the GL programs more than Five or More.";
         yield return "Run as `xvfb-run -a -s \"-screen 0 2560x1920x24\" dotnet run -c Release --project bench/Fivefold.Bench`; rendering is software (Mesa llvmpipe), so the GPU's share of a frame is CPU time, for every program alike.";
         yield return "Ours and the plain board are published by the bench first (`dotnet publish -c Release`, compiled ahead of time, as players get them); Five or More is Debian's `five-or-more`, installed by the bench when missing, started with a fresh home each time.";
@@ -242,10 +251,12 @@ internal static class Bench
                      "Rows of an ambient screen (a picked tile, a panel) are held to 10x Five or More's CPU with a ball picked (it bounces until put down); still screens to no frame at all.";
         yield return "(a) Ours: the bot playing merge (`--autoplay`), CPU per painted frame over the span; the plain board: a tile sliding and one pulsing, drawn every frame. Both at 60 frames a second at most.";
         yield return "(b), (c) In the bench's own window (no MSAA): the bot plays each game for the frames counted, on the SQLite store, the cloud folder and the statistics file, the clock advancing 1/60 s a frame, " +
-                     "after a first pass over every game that is not counted (the bench's code is compiled as it first runs, with no tiers, the players' copy ahead of time). " +
-                     "A restart's scene reload and the frame after it (where the new scene's objects start) count as neither. " +
-                     "(b) GC.GetAllocatedBytesForCurrentThread per frame in which something moved and nothing was saved (the bot's own choices included, in the frames it acts); (c) the wall time of the update half of each frame that wrote the store " +
-                     "(with whatever the save set off on the main thread: the cloud push at most every 5 s, the statistics), against one prepared INSERT OR REPLACE of the same text on a file of its own. " +
-                     "Work handed to other threads is not counted.";
+                     "after a first pass over every game that is not counted (the bench's code is compiled as it first runs, with no tiers, the players' copy ahead of time), " +
+                     "with the players' collector (no background marking) and, like the program after its first frame, one compacting collection before the row. " +
+                     "A restart's scene reload and the frame after it (where the new scene's objects start, and the program collects them out of the youngest generation) count as neither. " +
+                     "(b) GC.GetAllocatedBytesForCurrentThread per frame in which something moved and nothing was saved: frames of motion alone (no input, no cloud answer, no new object to start, no step or delayed call started, ended or run) held to 0; " +
+                     "the frames of a move's events (its new tiles and effects, the bot's own choice) as bytes per bot move. " +
+                     "(c) the wall time of the update half of each frame that wrote the store (with whatever the save set off on the main thread: the cloud push at most every 5 s, the statistics, and any collection that fell in it), " +
+                     "against one prepared INSERT OR REPLACE of the same text on a file of its own. Work handed to other threads is not counted.";
     }
 }

@@ -5,6 +5,8 @@ internal sealed record BenchOptions
 {
     public bool Quick { get; init; }
     public bool StartOnly { get; init; }
+    /// <summary>The move rows alone: nothing published, no other program started.</summary>
+    public bool MovesOnly { get; init; }
     /// <summary>Minutes of autoplay for the memory soak; 0 runs the ordinary bench.</summary>
     public double SoakMinutes { get; init; }
     public int MoveFrames => Quick ? 600 : 2400;
@@ -18,15 +20,18 @@ internal sealed record BenchOptions
 
     public const string Usage =
         """
-        Usage: Fivefold.Bench [--quick] [--start-only] [--soak MINUTES] [--published DIR] [--shots DIR] [--results FILE]
+        Usage: Fivefold.Bench [--quick] [--start-only | --moves-only] [--soak MINUTES] [--published DIR] [--shots DIR] [--results FILE]
 
           --quick           short runs: fewer frames, shorter idle spans, fewer start-ups
           --start-only      measure start-up and memory after start alone
+          --moves-only      the move rows alone, (b) and (c): bytes and save cost of moves played in
+                            the bench's own window (needs no publishing and no Five or More)
           --soak MINUTES    autoplay for MINUTES and compare PSS at the end with PSS after 5 minutes
           --published DIR   measure the program published in DIR instead of publishing this checkout
           --shots DIR       keep a picture of each idle screen as DIR/<screen>.png (needs ImageMagick)
           --results FILE    where to write the markdown table (default bench/RESULTS.md for a full
-                            run, bench/RESULTS.partial.md with --quick or --start-only,
+                            run, bench/RESULTS.partial.md with --quick, --start-only or
+                            --moves-only,
                             bench/RESULTS.soak.md with --soak)
 
         Run it under an X server big enough for the largest window, e.g.

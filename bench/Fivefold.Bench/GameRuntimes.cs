@@ -1,5 +1,6 @@
 // Starts the real game the way the desktop program does, on a given store, headless of the host loop.
 using System.Numerics;
+using Fivefold.Desktop;
 using Fivefold.Desktop.Ads;
 using Fivefold.Desktop.Services;
 using Fivefold.Engine.Core;
@@ -29,7 +30,7 @@ internal static class GameRuntimes
             Ads = HouseAdNetworks.Create(dataDir, log, Seed),
             Statistics = withStatistics ? new Fivefold.Desktop.Store.StatisticsFile(dataDir, inBackground: true) : null,
         };
-        return GameApp.Create(new RuntimeOptions
+        var runtime = GameApp.Create(new RuntimeOptions
         {
             DesignSize = DesignSize,
             Store = store,
@@ -39,5 +40,7 @@ internal static class GameRuntimes
             Resources = new DirectoryResources(AssetsFolder),
             Shell = new NullShell(),
         }, scenario.GameId, clients);
+        ProcessMemory.CollectAfterEachReload(runtime);
+        return runtime;
     }
 }

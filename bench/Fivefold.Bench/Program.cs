@@ -57,6 +57,9 @@ public static class Program
                 case "--start-only":
                     o = o with { StartOnly = true };
                     break;
+                case "--moves-only":
+                    o = o with { MovesOnly = true };
+                    break;
                 case "--soak" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m >= 6:
                     o = o with { SoakMinutes = m };
                     i++;
@@ -75,8 +78,13 @@ public static class Program
                     return null;
             }
         }
+        if (o.StartOnly && o.MovesOnly)
+        {
+            error = "--start-only and --moves-only measure different rows; give one";
+            return null;
+        }
         // A short or partial run must not replace the full table the README quotes.
-        var name = o.SoakMinutes > 0 ? "RESULTS.soak.md" : o.Quick || o.StartOnly ? "RESULTS.partial.md" : "RESULTS.md";
+        var name = o.SoakMinutes > 0 ? "RESULTS.soak.md" : o.Quick || o.StartOnly || o.MovesOnly ? "RESULTS.partial.md" : "RESULTS.md";
         return o with { ResultsPath = results ?? DefaultResultsPath(name) };
     }
 

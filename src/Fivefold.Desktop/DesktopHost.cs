@@ -181,6 +181,7 @@ internal sealed class DesktopHost
             Resources = new DirectoryResources(assets),
             Shell = shell,
         }, options.Game, CreateClients(log, texts));
+        ProcessMemory.CollectAfterEachReload(runtime);
         runtime.AddService<Fivefold.Game.shell.IAboutInfo>(new DesktopAboutInfo(dataDir, log));
         runtime.AddService<ILanguageHost>(language);
         StartTrace.Mark("game: built");

@@ -2,6 +2,7 @@
 // The collector's own knobs are compiled into the program: see the csproj (its budget, no background collection).
 using System.Runtime.InteropServices;
 using Fivefold.Desktop.Logging;
+using Fivefold.Engine.Core;
 
 namespace Fivefold.Desktop;
 
@@ -44,6 +45,21 @@ internal static partial class ProcessMemory
         if (OperatingSystem.IsLinux()) Call(() => malloc_trim(0));
         StartTrace.Mark("memory: settled");
     }
+
+    /// <summary>
+    /// After each scene reload (a restart, a language change), once the new scene's objects have started: collects
+    /// them out of the youngest generation. Left there, the whole new scene (some 800 KB of objects) would be copied by
+    /// the first collection during play, a pause of 3 to 6 ms in whatever move's frame it fell on; here it falls in
+    /// the frame after the reload, which rebuilt the screen anyway.
+    /// </summary>
+    public static void CollectAfterEachReload(Runtime runtime) => AfterEachReload(runtime, CollectYoung);
+
+    /// <summary>Runs <paramref name="action"/> in the frame after each reload, once the new objects' starts have run.</summary>
+    internal static void AfterEachReload(Runtime runtime, Action action) =>
+        // A delayed call is first checked in the next frame, whose starts come before it.
+        runtime.SceneReloaded += () => runtime.Scheduler.Delay(runtime.Scene.Root, 0, action, unscaled: true);
+
+    private static void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     // Another C library (musl) has neither call: then nothing is tuned.
     private static void Call(Func<int> call)

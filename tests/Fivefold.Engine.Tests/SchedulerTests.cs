@@ -108,4 +108,25 @@ public class SchedulerTests
         f.Step();
         Assert.False(f.Runtime.IsAnimating);
     }
+
+    [Fact]
+    public void TheEventCountMovesWithStartsEndsAndCallsButNotWithARunningStep()
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create("owner");
+        var s = f.Runtime.Scheduler;
+        var frames = 0;
+        var events = s.Events;
+        s.Start(owner, _ => ++frames >= 4);
+        Assert.Equal(events + 1, s.Events);
+        f.Step(2);
+        Assert.Equal(events + 1, s.Events);
+        f.Step();
+        Assert.Equal(events + 2, s.Events);
+        s.Delay(owner, 0.1f, () => { });
+        f.Step(3);
+        Assert.Equal(events + 3, s.Events);
+        f.Step(5);
+        Assert.Equal(events + 4, s.Events);
+    }
 }

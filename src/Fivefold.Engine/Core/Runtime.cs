@@ -55,6 +55,9 @@ public sealed class Runtime
     /// <summary>Raised before the scene's objects are destroyed for a reload.</summary>
     public event Action? SceneUnloading;
 
+    /// <summary>Raised once a reload has built the new scene, before its objects start (they start next frame).</summary>
+    public event Action? SceneReloaded;
+
     public Runtime(RuntimeOptions options, Action<Scene> buildScene)
     {
         current = this;
@@ -212,6 +215,7 @@ public sealed class Runtime
         Scene = new Scene(this, DesignSize);
         SceneLoads++;
         buildScene(Scene);
+        SceneReloaded?.Invoke();
     }
 
     /// <summary>Something moves: a step, a clip, a start still to run. Ambient loops and a paused clock's motion do not count.</summary>

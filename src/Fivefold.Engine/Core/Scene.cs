@@ -176,7 +176,8 @@ public sealed class Scene
         updatables.RemoveRange(write, updatables.Count - write);
     }
 
-    internal bool HasPendingStarts => pendingStart.Count > 0;
+    /// <summary>Objects made since the last frame wait to start: the next frame runs their starts.</summary>
+    public bool HasPendingStarts => pendingStart.Count > 0;
 
     // ---- one traversal for drawing and hit testing ----
 

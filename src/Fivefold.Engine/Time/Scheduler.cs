@@ -37,10 +37,17 @@ public sealed class Scheduler
 
     public int RunningStepCount => steps.Count;
 
+    /// <summary>
+    /// Steps and delayed calls started, ended, dropped or run so far: a frame that leaves it unchanged ran the
+    /// motion already under way and nothing else.
+    /// </summary>
+    public long Events { get; private set; }
+
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds; first checked next frame.</summary>
     public long Delay(GameObject owner, float delay, Action? callback, bool unscaled = false)
     {
         var id = nextId++;
+        Events++;
         delayed.Add(new Delayed
         {
             Owner = owner, Due = clock.Now(unscaled) + Math.Max(0, delay), Unscaled = unscaled, Callback = callback, Id = id,
@@ -55,6 +62,7 @@ public sealed class Scheduler
     public long Start(GameObject owner, FrameStep body, bool unscaled = false, bool ambient = false)
     {
         var id = nextId++;
+        Events++;
         if (body(clock.Delta(unscaled)))
         {
             settled = true;
@@ -88,7 +96,11 @@ public sealed class Scheduler
             if (!GameObject.IsAlive(s.Owner) || cancelled.Contains(s.Id)) keep = false;
             else if (s.StartFrame != frame && s.Body(clock.Delta(s.Unscaled))) keep = false;
             if (keep) steps[write++] = s;
-            else settled = true;
+            else
+            {
+                settled = true;
+                Events++;
+            }
         }
         // Keep the steps appended while running.
         for (var i = n; i < steps.Count; i++) steps[write++] = steps[i];
@@ -104,6 +116,7 @@ public sealed class Scheduler
             if (!GameObject.IsAlive(d.Owner) || cancelled.Contains(d.Id))
             {
                 settled = true;
+                Events++;
                 continue;
             }
             var t = d.Unscaled ? unscaledNow : now;
@@ -111,6 +124,7 @@ public sealed class Scheduler
             {
                 if (d.Callback is not null) dueNow.Add((d.Owner, d.Callback));
                 settled = true;
+                Events++;
                 continue;
             }
             delayed[write++] = d;

@@ -254,22 +254,23 @@ public sealed class AutoPlayer
 
     // ---- taps ----
 
+    // A single tap is given at once and needs no plan of its own: an iterator here would be garbage at every ask.
     private IEnumerator<bool> TapButton(Button button)
     {
         TryTap(button.gameObject);
-        yield break;
+        return Done();
     }
 
     private IEnumerator<bool> TapIfReady(Button button)
     {
         if (button.Interactable && button.gameObject.ActiveInHierarchy) TryTap(button.gameObject);
-        yield break;
+        return Done();
     }
 
     private IEnumerator<bool> TapObject(GameObject target)
     {
         TryTap(target);
-        yield break;
+        return Done();
     }
 
     /// <summary>Taps the middle of an object if nothing covers it there; false when the tap would land elsewhere.</summary>

@@ -46,8 +46,20 @@ public static class WaveAlgorithm
     public static List<GridCoord> GetArea<T>(T[,] field, GridCoord start,
         Func<GridCoord, IReadOnlyList<GridCoord>> adjacent, Func<T, bool> predicate)
     {
-        var result = new List<GridCoord> { start };
-        var queue = new Queue<GridCoord>();
+        var result = new List<GridCoord>();
+        FillArea(field, start, adjacent, predicate, result, new Queue<GridCoord>());
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="GetArea{T}"/> into lists the caller keeps, for a search run on every hover: both are emptied first.
+    /// </summary>
+    public static void FillArea<T>(T[,] field, GridCoord start, Func<GridCoord, IReadOnlyList<GridCoord>> adjacent,
+        Func<T, bool> predicate, List<GridCoord> result, Queue<GridCoord> queue)
+    {
+        result.Clear();
+        queue.Clear();
+        result.Add(start);
         queue.Enqueue(start);
         while (queue.Count > 0)
         {
@@ -61,7 +73,6 @@ public static class WaveAlgorithm
                 queue.Enqueue(c);
             }
         }
-        return result;
     }
 
     private static bool Contains(List<PathNode> nodes, GridCoord c)

@@ -20,17 +20,31 @@ public static class BlocksBot
 
     public static BotMove? Move(GameControllerBlocks game, IRandomSource random)
     {
-        var options = new List<(FigureController Slot, int X, int Y)>();
-        foreach (var slot in game.figureControllers)
+        // Counted, then walked again to the one drawn: a list of every fit would be some kilobytes a move.
+        var count = Fits(game, -1, out _, out _, out _);
+        if (count == 0) return null;
+        Fits(game, random.Range(0, count), out var slot, out var x, out var y);
+        return Drag(game, slot!, x, y);
+    }
+
+    /// <summary>How many placements fit, in slot, column, row order; the one at <paramref name="wanted"/> is given out.</summary>
+    private static int Fits(GameControllerBlocks game, int wanted, out FigureController? slot, out int x, out int y)
+    {
+        var n = 0;
+        foreach (var s in game.figureControllers)
         {
-            if (!slot.HasFigure) continue;
-            for (var x = 0; x < game.bricksCount.x; x++)
-                for (var y = 0; y < game.bricksCount.y; y++)
-                    if (game.IsCanPlaceFigure(x, y, slot)) options.Add((slot, x, y));
+            if (!s.HasFigure) continue;
+            for (var cx = 0; cx < game.bricksCount.x; cx++)
+                for (var cy = 0; cy < game.bricksCount.y; cy++)
+                {
+                    if (!game.IsCanPlaceFigure(cx, cy, s)) continue;
+                    if (n++ != wanted) continue;
+                    (slot, x, y) = (s, cx, cy);
+                    return n;
+                }
         }
-        if (options.Count == 0) return null;
-        var (s, tx, ty) = options[random.Range(0, options.Count)];
-        return Drag(game, s, tx, ty);
+        (slot, x, y) = (null, 0, 0);
+        return n;
     }
 
     private static DragMove Drag(GameControllerBlocks game, FigureController slot, int x, int y)

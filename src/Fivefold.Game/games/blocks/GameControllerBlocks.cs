@@ -317,9 +317,13 @@ public class GameControllerBlocks : BaseGameController<GameStateBlocks>, IUpdata
         bricks.Clear();
         figureController.ResetPosition();
 
+        // The line clear saves the board as the drop left it; only a new set changes it again.
         CheckLines();
-        if (AllSlotsEmpty()) SpawnNewFigures();
-        SaveGame();
+        if (AllSlotsEmpty())
+        {
+            SpawnNewFigures();
+            SaveGame();
+        }
         CheckGameOver();
     }
 

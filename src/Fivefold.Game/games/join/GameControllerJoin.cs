@@ -25,6 +25,12 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     private GroupLight? light;
     private Func<GridCoord, Vector2>? cellPosition;
+    // The lit group's search runs on every hover that changes the cell: its lists and delegates are kept.
+    private readonly List<GridCoord> litCells = new();
+    private readonly Queue<GridCoord> litQueue = new();
+    private Func<GridCoord, IReadOnlyList<GridCoord>>? adjacent;
+    private Func<NumberedBrick?, bool>? litSame;
+    private int litNumber;
 
     public GroupLight? Light => light;
 
@@ -33,6 +39,8 @@ public class GameControllerJoin : BaseGameController<GameState>
         field = new NumberedBrick?[bricksCount.x, bricksCount.y];
         light = new GroupLight(fieldTransform);
         cellPosition = GetBrickPosition;
+        adjacent = GetAdjacentCoords;
+        litSame = b => NumberedBrick.IsAlive(b) && b!.Number == litNumber;
         AttachGameState();
         StartGame();
     }
@@ -140,8 +148,10 @@ public class GameControllerJoin : BaseGameController<GameState>
 
     private bool HasPartner(GridCoord cell, int number)
     {
-        foreach (var c in GetAdjacentCoords(cell))
-            if (At(c) is { } b && b.Number == number) return true;
+        // Indexed: a foreach over the read-only list would box its enumerator at every hover.
+        var around = GetAdjacentCoords(cell);
+        for (var i = 0; i < around.Count; i++)
+            if (At(around[i]) is { } b && b.Number == number) return true;
         return false;
     }
 
@@ -158,7 +168,9 @@ public class GameControllerJoin : BaseGameController<GameState>
             light.Hide();
             return;
         }
-        light.Show(WaveAlgorithm.GetArea(field, c, GetAdjacentCoords, SameAs(tile.Number)), cellPosition!, GetBrickSize());
+        litNumber = tile.Number;
+        WaveAlgorithm.FillArea(field, c, adjacent!, litSame!, litCells, litQueue);
+        light.Show(litCells, cellPosition!, GetBrickSize());
     }
 
     private Func<NumberedBrick?, bool> SameAs(int number) => b => NumberedBrick.IsAlive(b) && b!.Number == number;

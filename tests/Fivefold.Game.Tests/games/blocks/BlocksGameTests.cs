@@ -278,6 +278,25 @@ public class BlocksGameTests
         public void OnGameStateSaved() => Saves.Add(Stored(h));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlacementThatDealsNoNewSetIsSavedOnceWithOrWithoutALineCleared(bool clearsARow)
+    {
+        var tiles = clearsARow ? Filled(10, 1, (0, 0)) : new[] { (5, 5, 1) };
+        var h = Start(Record(tiles, new Slot?[] { new(0, 0, 4), new(0, 0, 2), null }));
+        var game = Controller(h);
+        var saves = new SaveRecorder(h);
+        h.Runtime.AddService<ICloudUploader>(saves);
+        var writes = h.Store.Writes;
+
+        DropOn(h, 0, 0, 0);
+        var save = Assert.Single(saves.Saves);
+        Assert.Equal(1, h.Store.Writes - writes);
+        Assert.Equal(new[] { -1, 0, -1 }, save.GetFigures());
+        Assert.Equal(clearsARow ? 0 : 2, save.GetField().Count(v => v != 0));
+    }
+
     [Fact]
     public void LastFigureOfASetClearsThenDealsThenSavesThenTestsTheNewSet()
     {

@@ -38,6 +38,21 @@ public class JoinFeedbackTests
     }
 
     [Fact]
+    public void MovingThePointerBetweenTheGroupAndALoneTileAllocatesNothing()
+    {
+        var h = JoinFixture.Board(Board);
+        var board = h.Join();
+        GridCoord[] cells = [new(1, 2), new(0, 0), new(2, 1), new(3, 3)];
+        // The first rounds make the backings and grow the kept lists.
+        for (var i = 0; i < 8; i++) Hover(h, cells[i % cells.Length]);
+        var allocating = Allocations.FramesThatAllocate(40, i => Hover(h, cells[i % cells.Length]));
+        Assert.Equal(0, board.Light!.LitCount); // the last hover is over a lone tile
+        Hover(h, cells[0]);
+        Assert.Equal(3, board.Light.LitCount);
+        Assert.InRange(allocating, 0, Allocations.RuntimeNoise);
+    }
+
+    [Fact]
     public void TheLightFollowsThePointerOffTheBoardAndTheCursorOntoIt()
     {
         var h = JoinFixture.Board(Board);
