@@ -281,6 +281,9 @@ internal sealed class DesktopHost
         var lastFrame = clock.Elapsed.TotalSeconds;
         var idled = false;
         var redraw = true;
+        // Whole frames still owed to a resize: the first may be drawn into a back buffer of the old size, which the
+        // driver resizes only at its swap, and the paced frames after it show their rectangles alone.
+        var wholeAfterResize = 0;
         var refresh = RefreshRate();
         var pacer = new FramePacer(1.0 / refresh);
 
@@ -307,7 +310,7 @@ internal sealed class DesktopHost
             var untilAmbient = runtime.HasAmbientMotion ? AmbientFrameSeconds - sinceFrame : double.PositiveInfinity;
             // The bot acts on frames, so it never lets the loop sleep.
             var frameNeeded = autoplay is not null || redraw || input.HasInput || input.Resized || input.FocusChanged || (input.Hovered && runtime.WantsHover) ||
-                              runtime.NeedsFrame || untilDue <= 0.0005 || untilAmbient <= 0.0005 || cloudAnswers.Pending;
+                              runtime.NeedsFrame || untilDue <= 0.0005 || untilAmbient <= 0.0005 || cloudAnswers.Pending || wholeAfterResize > 0;
             if (!frameNeeded)
             {
                 Idle(Math.Min(Math.Min(untilDue, untilAmbient), MaxIdleWait), sinceFrame, ref redraw, runtime.WantsHover);
@@ -318,7 +321,7 @@ internal sealed class DesktopHost
             if (input.Resized)
             {
                 TrackWindowedSize();
-                redraw = true;
+                wholeAfterResize = 2;
             }
             var dt = (float)sinceFrame;
             // A paced frame of an ambient loop is an ordinary frame of its own length; after a real sleep the clock catches up first.
@@ -326,8 +329,9 @@ internal sealed class DesktopHost
             if (idled && !paced) dt = CatchUpIdleTime(runtime, dt, 1f / refresh);
             lastFrame = now;
             idled = false;
-            var show = redraw;
+            var show = redraw || wholeAfterResize > 0;
             redraw = false;
+            if (wholeAfterResize > 0) wholeAfterResize--;
 
             RunFrame(runtime, dt);
             // The first frame goes straight to the window; the kept picture is filled once the window shows it.

@@ -10,6 +10,10 @@ internal sealed class SleepEventWaiter : IEventWaiter, IDisposable
     private const double QuietAfterSeconds = 1.0;
     // A kernel wait: the slim event would spin before every sleep, a hundred times a second.
     private readonly AutoResetEvent wake = new(false);
+    // A wake racing the exit would meet a disposed event.
+    private readonly ClosableWake waking;
+
+    public SleepEventWaiter() => waking = new ClosableWake(() => wake.Set());
 
     public string Description => $"polling every {ActiveSliceMilliseconds} to {QuietSliceMilliseconds} ms";
     public bool DispatchesEvents => false;
@@ -21,7 +25,11 @@ internal sealed class SleepEventWaiter : IEventWaiter, IDisposable
         wake.WaitOne(ms);
     }
 
-    public void Wake() => wake.Set();
+    public void Wake() => waking.Wake();
 
-    public void Dispose() => wake.Dispose();
+    public void Dispose()
+    {
+        waking.Close();
+        wake.Dispose();
+    }
 }

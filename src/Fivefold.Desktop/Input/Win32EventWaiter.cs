@@ -8,6 +8,10 @@ internal sealed class Win32EventWaiter : IEventWaiter, IDisposable
     private const uint AllInput = 0x04FF;          // QS_ALLINPUT
     private const uint InputAvailable = 0x0004;    // MWMO_INPUTAVAILABLE: also wake for messages already queued
     private readonly AutoResetEvent wake = new(false);
+    // A wake racing the exit would meet a disposed event.
+    private readonly ClosableWake waking;
+
+    public Win32EventWaiter() => waking = new ClosableWake(() => wake.Set());
 
     public string Description => "Windows message wait";
     public bool DispatchesEvents => false;
@@ -19,9 +23,13 @@ internal sealed class Win32EventWaiter : IEventWaiter, IDisposable
         MsgWaitForMultipleObjectsEx(1, &handle, ms, AllInput, InputAvailable);
     }
 
-    public void Wake() => wake.Set();
+    public void Wake() => waking.Wake();
 
-    public void Dispose() => wake.Dispose();
+    public void Dispose()
+    {
+        waking.Close();
+        wake.Dispose();
+    }
 
     [DllImport("user32.dll")]
     private static extern unsafe uint MsgWaitForMultipleObjectsEx(uint count, IntPtr* handles, uint milliseconds, uint wakeMask, uint flags);

@@ -72,7 +72,7 @@ internal sealed class CloudWorker
     }
 
     /// <summary>
-    /// At exit: drops what is left. The store keeps every value, and the next start's sync sends the local copies
+    /// At exit: drops what is left, the job under way included. The store keeps every value, and the next start's sync sends the local copies
     /// up again.
     /// </summary>
     public void Stop()
@@ -83,6 +83,9 @@ internal sealed class CloudWorker
             closed = true;
             left = jobs.Count + (current is null ? 0 : 1);
             jobs.Clear();
+            // The job under way may end after the window has gone: its answer must not be posted, nor wake anything.
+            if (current is not null) current.Abandoned = true;
+            current = null;
             generation++;
             Monitor.PulseAll(gate);
         }

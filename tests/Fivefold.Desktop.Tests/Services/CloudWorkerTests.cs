@@ -58,4 +58,31 @@ public class CloudWorkerTests
         Assert.Equal(0, ran);
         Assert.Single(log.Lines, l => l.Message.Contains("not done at exit", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_request_under_way_at_exit_posts_no_answer_and_wakes_nothing_when_it_ends()
+    {
+        // After the exit the wake would reach a window that is gone.
+        var woken = 0;
+        var answers = new MainThreadQueue(() => Interlocked.Increment(ref woken));
+        var worker = new CloudWorker(answers, TimeSpan.FromMinutes(5), new MemoryLogger());
+        using var started = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        Thread? thread = null;
+        worker.Run("slow write", () =>
+        {
+            thread = Thread.CurrentThread;
+            started.Set();
+            held.Wait();
+            return () => { };
+        }, () => { });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
+
+        answers.Finish(TimeSpan.FromMilliseconds(20));
+        held.Set();
+        Assert.True(thread!.Join(TimeSpan.FromSeconds(20)));
+
+        Assert.False(answers.Pending);
+        Assert.Equal(0, woken);
+    }
 }
