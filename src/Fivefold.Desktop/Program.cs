@@ -74,7 +74,7 @@ public static class Program
         try
         {
             dataDir = DataFolder.Resolve(options.DataDir);
-            Directory.CreateDirectory(dataDir);
+            DataFolder.Create(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -33,6 +33,38 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Makes the folder where it is missing. A symbolic link that leads nowhere, in a loop or to nothing, is named as
+    /// such: the system's own answer, that a file of that name exists, sends the player looking for a file.
+    /// </summary>
+    public static void Create(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (IOException e) when (BrokenLink(dir) is { } why)
+        {
+            throw new IOException(why, e);
+        }
+    }
+
+    // Null where the path is no link, or a link to something that exists (the system's answer then holds).
+    private static string? BrokenLink(string dir)
+    {
+        var link = new FileInfo(dir);
+        if (link.LinkTarget is not { } target) return null;
+        try
+        {
+            var end = link.ResolveLinkTarget(returnFinalTarget: true);
+            return end is null || end.Exists ? null : $"'{dir}' is a symbolic link to '{end.FullName}', which does not exist";
+        }
+        catch (IOException)
+        {
+            return $"'{dir}' is a symbolic link that leads in a loop ('{target}')";
+        }
+    }
+
     private static string Home(Func<string, string?> getEnv, Func<Environment.SpecialFolder, string> getFolder)
     {
         var home = getEnv("HOME");

@@ -65,6 +65,41 @@ public class DataFolderTests
         Assert.Contains("--data-dir", e.Message);
     }
 
+    [Theory]
+    [InlineData("loop", "leads in a loop")]
+    [InlineData("nowhere", "which does not exist")]
+    public void A_data_folder_that_is_a_broken_link_is_named_as_one(string kind, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var dir = folder.File("saves");
+        if (kind == "loop")
+        {
+            File.CreateSymbolicLink(dir, folder.File("other"));
+            File.CreateSymbolicLink(folder.File("other"), dir);
+        }
+        else File.CreateSymbolicLink(dir, folder.File("gone"));
+
+        var e = Assert.Throws<IOException>(() => DataFolder.Create(dir));
+
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain("already exists", e.Message);
+        Assert.False(Directory.Exists(folder.File("gone")), "a link's missing end is not made");
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_link_to_a_file_keeps_the_systems_answer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("plain"), "");
+        File.CreateSymbolicLink(folder.File("saves"), folder.File("plain"));
+
+        var e = Assert.Throws<IOException>(() => DataFolder.Create(folder.File("saves")));
+
+        Assert.Contains("already exists", e.Message);
+    }
+
     /// <summary>Runs the built program; refused starts end long before a window would open.</summary>
     private static (int ExitCode, string Stderr) Start(ProcessStartInfo start)
     {
