@@ -102,7 +102,7 @@ internal sealed class DesktopHost
             // No window for a start that cannot keep its moves.
             if (Program.OpenedStore(storeOpening, out var storeFailure) is null)
             {
-                Program.Fail(log, storeFailure ?? "The store could not be opened.");
+                Program.Fail(log, storeFailure!);
                 return 1;
             }
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -394,17 +394,8 @@ internal sealed class DesktopHost
     /// </summary>
     internal static void FillPicture(Runtime runtime, RaylibRenderer renderer, PictureCache picture)
     {
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        if (width <= 0 || height <= 0) return;
-        picture.Begin(width, height);
-        if (!picture.Loaded) return;
-        renderer.BeginFrame(new Vector2(WindowUnits.Width(), WindowUnits.Height()), WindowUnits.PixelScale(), intoPicture: true);
-        runtime.Draw(renderer);
-        renderer.EndFrame();
-        picture.End();
-        Raylib.BeginDrawing();
-        picture.Show();
+        // Whole into the picture and copied to the back buffer, as any first frame through the picture; no swap.
+        if (!FramePainter.Paint(runtime, renderer, picture, show: true)) return;
         Rlgl.DrawRenderBatchActive();
         StartTrace.Mark("picture filled");
     }

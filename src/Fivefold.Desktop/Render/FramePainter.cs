@@ -81,5 +81,4 @@ internal static class FramePainter
         picture.Show();
         return true;
     }
-
 }

@@ -34,8 +34,7 @@ internal sealed class PictureCache : IDisposable
     private Vector2 behindMin, behindMax;
     // A paced loop's rectangle holds, in the picture, only what lies under the changing entries: each of its frames
     // copies that and draws those entries over it, instead of the whole stack of board, cells and neighbours.
-    private bool underlay;
-    private Underlay under;
+    private Underlay? under;
     private Shader copy;
 
     /// <summary>
@@ -57,7 +56,7 @@ internal sealed class PictureCache : IDisposable
     public bool Begin(int width, int height)
     {
         // Whatever is drawn now may cover the still part kept for a loop.
-        underlay = false;
+        under = null;
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var kept = Fits(width, height);
@@ -84,16 +83,16 @@ internal sealed class PictureCache : IDisposable
     /// </summary>
     public bool TryUnderlay(int sameBefore, (int X, int YFromTop, int Width, int Height) part, out Underlay kept)
     {
-        kept = under;
-        var p = under.Part;
-        return underlay && sameBefore >= under.From && part.X >= p.X && part.YFromTop >= p.YFromTop &&
+        kept = under.GetValueOrDefault();
+        var p = kept.Part;
+        return under is not null && sameBefore >= kept.From && part.X >= p.X && part.YFromTop >= p.YFromTop &&
                part.X + part.Width <= p.X + p.Width && part.YFromTop + part.Height <= p.YFromTop + p.Height;
     }
 
     /// <summary>Starts drawing a still part into the kept picture, which must fit the framebuffer; end with <see cref="KeepUnderlay"/>.</summary>
     public void BeginUnderlay()
     {
-        underlay = false;
+        under = null;
         Raylib.BeginTextureMode(target);
     }
 
@@ -102,7 +101,6 @@ internal sealed class PictureCache : IDisposable
     {
         Raylib.EndTextureMode();
         under = drawn;
-        underlay = true;
     }
 
     /// <summary>
@@ -224,7 +222,7 @@ internal sealed class PictureCache : IDisposable
     {
         if (loaded) Raylib.UnloadRenderTexture(target);
         loaded = false;
-        underlay = false;
+        under = null;
         if (copy.Id != 0) Raylib.UnloadShader(copy);
         copy = default;
     }
