@@ -150,7 +150,7 @@ internal sealed class DesktopHost
             // The store stays open until the worker is done with it; a failure nobody asked for is still logged.
             if (!joined) started = Settle(starting);
             cloudAnswers.Finish(FolderGameServicesClient.ExitBudget);
-            if (!statistics.Flush(FolderGameServicesClient.ExitBudget)) log.Warning("The statistics were still being written at exit; the last change may be lost.");
+            if (!statistics.Flush(FolderGameServicesClient.ExitBudget)) log.Warning("The statistics could not all be written at exit; the last change may be lost.");
             held.ReleaseToFile();
             foreach (var s in signals ?? []) s.Dispose();
             if (windowOpen && options.ScreenshotPath is null) WindowMemory.Save(dataDir, CurrentWindowedSize(), log);

@@ -17,6 +17,8 @@ public sealed class StatisticsFile(string dataDir, bool inBackground = false) : 
     private string? pending;
     private bool writing;
     private string? failure;
+    // The newest text, when its write failed: the exit tries it once more rather than report it written.
+    private string? unwritten;
     private Thread? writer;
 
     public string Path { get; } = System.IO.Path.Combine(dataDir, FileName);
@@ -50,6 +52,7 @@ public sealed class StatisticsFile(string dataDir, bool inBackground = false) : 
         lock (gate)
         {
             pending = text;
+            unwritten = null;
             failed = failure;
             failure = null;
             writer ??= StartWriter();
@@ -58,19 +61,31 @@ public sealed class StatisticsFile(string dataDir, bool inBackground = false) : 
         if (failed is not null) throw new IOException(failed);
     }
 
-    /// <summary>Waits at most <paramref name="budget"/> for the last text handed over to be written; false when it was not.</summary>
+    /// <summary>
+    /// Waits at most <paramref name="budget"/> for the last text handed over to be written, trying once more a text
+    /// whose write failed (the disk may have room again); false when it was not written.
+    /// </summary>
     public bool Flush(TimeSpan budget)
     {
         var until = DateTime.UtcNow + budget;
         lock (gate)
         {
-            while (pending is not null || writing)
+            var retried = false;
+            while (true)
             {
+                if (pending is null && !writing)
+                {
+                    if (unwritten is null) return true;
+                    if (retried) return false;
+                    pending = unwritten;
+                    unwritten = null;
+                    retried = true;
+                    wake.Release();
+                }
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(gate, left);
             }
-            return true;
         }
     }
 
@@ -112,7 +127,12 @@ public sealed class StatisticsFile(string dataDir, bool inBackground = false) : 
             }
             catch (Exception e) when (SafeFile.IsStorageFailure(e))
             {
-                lock (gate) failure = e.Message;
+                lock (gate)
+                {
+                    failure = e.Message;
+                    // A newer text already handed over holds everything this one did.
+                    if (pending is null) unwritten = text;
+                }
             }
             finally
             {

@@ -16,7 +16,8 @@ public static class ComfortsBuilder
     public const string RootName = "Comforts";
     public const int CursorSortingOrder = 250;
     public const int ConfirmSortingOrder = 350;
-    public const int SaveNoticeSortingOrder = 400;
+    /// <summary>Over every card, form, advert and the loading veil: a card lifted over another climbs past its own layer.</summary>
+    public const int SaveNoticeSortingOrder = ServicesBuilder.OverlaySortingOrder + 100;
     private const float SideColumnX = 90;
     private const float SideRowY = 250;
     private const float Side = 96;

@@ -37,8 +37,24 @@ public class StatisticsFileTests
         File.WriteAllText(blocked, "");
         var broken = new StatisticsFile(blocked, inBackground: true);
         broken.Write("{}");
-        Assert.True(broken.Flush(TimeSpan.FromSeconds(30)));
+        Assert.False(broken.Flush(TimeSpan.FromSeconds(30)));
         Assert.Throws<IOException>(() => broken.Write("{}"));
+    }
+
+    [Fact]
+    public void AWriteThatFailedIsTriedOnceMoreAtTheExitAndOnlyThenCountsAsWritten()
+    {
+        using var folder = new TempFolder();
+        var dir = Path.Combine(folder.Path, "data");
+        File.WriteAllText(dir, "");
+        var file = new StatisticsFile(dir, inBackground: true);
+        file.Write("{\"version\":7}");
+        Assert.False(file.Flush(TimeSpan.FromSeconds(30)));
+
+        // The room comes back before the exit: the last change is written then, not lost.
+        File.Delete(dir);
+        Assert.True(file.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal("{\"version\":7}", new StatisticsFile(dir).Read());
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Fivefold.Desktop.Store;
 using Fivefold.Engine.Core;
 using Fivefold.Engine.Platform;
 using Fivefold.Game.scene;
+using Fivefold.Game.services;
+using Fivefold.Game.widgets;
 using static Fivefold.Desktop.Tests.Store.SqlitePreferenceStoreTests;
 
 namespace Fivefold.Desktop.Tests.Store;
@@ -53,6 +55,36 @@ public class SaveNoticeTests
         Assert.False(Shown(runtime));
         using var reader = Connect(path);
         Assert.Equal("the last move", Scalar(reader, "SELECT text_value FROM prefs WHERE \"key\" = 'merge'"));
+    }
+
+    [Fact]
+    public void The_notice_stands_above_whatever_card_or_form_is_open()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(SqlitePreferenceStore.FileName);
+        using var store = new SqlitePreferenceStore(path);
+        var runtime = Start(store);
+        var panels = runtime.Scene.Root.GetBehaviourInChildren<ServicePanels>()!;
+        // The form that must be answered first, then a card the player opens over it, which is lifted above it.
+        panels.ShowConsentForm(_ => { });
+        Step(runtime, 0.1f);
+        panels.ShowLeaderboards([]);
+        using var holder = Connect(path);
+        Run(holder, "BEGIN EXCLUSIVE; INSERT INTO prefs VALUES ('theirs', 'int', NULL, 1);");
+        store.SetString("merge", "the last move");
+        Step(runtime, SaveNotice.BusyNoticeSeconds + 0.5f);
+        Assert.True(Shown(runtime));
+        Assert.True(runtime.Scene.Root.GetBehaviourInChildren<ConsentPanel>()!.IsOpen);
+        Assert.True(runtime.Scene.Root.GetBehaviourInChildren<LeaderboardsPanel>()!.IsOpen);
+
+        // The banner's own entries are drawn last, over the cards' dimming.
+        var banner = runtime.Scene.Root.Find("SaveNotice")!.Find("Banner")!;
+        var drawn = runtime.Scene.BuildDrawList();
+        var last = drawn[^1].Object;
+        var under = last;
+        while (under is not null && !ReferenceEquals(under, banner)) under = under.Parent;
+        Assert.True(under is not null, $"drawn last: {last.Name}");
+        Run(holder, "COMMIT;");
     }
 
     [SmallDiskFact]
