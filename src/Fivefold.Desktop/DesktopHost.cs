@@ -334,15 +334,15 @@ internal sealed class DesktopHost
             if (wholeAfterResize > 0) wholeAfterResize--;
 
             RunFrame(runtime, dt);
-            // The first frame goes straight to the window; the kept picture is filled once the window shows it.
             var first = runtime.FramesDrawn == 0;
             // A paced frame shows only what it changed: a whole copy and a swap cost most of such a frame under software GL.
-            var swapped = FramePainter.Paint(runtime, renderer, first ? null : picture, show, paced ? partShown : null);
+            var swapped = FramePainter.Paint(runtime, renderer, picture, show, paced ? partShown : null);
             if (swapped) Raylib.EndDrawing();
             // Nothing to show: no swap, but the events EndDrawing would have taken must still be taken.
             else Raylib.PollInputEvents();
             StartTrace.Frames(runtime.FramesDrawn);
-            if (first && picture is not null && runtime.FramesDrawn > 0) FillPicture(runtime, renderer, picture);
+            // The board's first frame has been shown; what the driver kept to draw it need not wait for the next one.
+            if (first && swapped) FramePainter.DropDriverFrame();
 
             // Without a working vsync the loop would spin; hold it to the display's rate. After a paced frame the idle
             // wait sleeps to the loop's next frame itself, in one wait rather than a held period and then another.
@@ -356,6 +356,9 @@ internal sealed class DesktopHost
     private int RunScreenshot(Runtime runtime, RaylibRenderer renderer, string path, int frames)
     {
         using var picture = KeptPicture();
+        // Every frame through the picture, the first as well: the same seed gives the same bytes as ever, where a frame
+        // drawn straight to the window may differ from the picture by a level in a few blended pixels.
+        picture?.Make(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         for (var i = 1; i <= frames; i++)
         {
             input.Collect(source);
@@ -384,20 +387,6 @@ internal sealed class DesktopHost
             else Raylib.PollInputEvents();
         }
         return 1;
-    }
-
-    /// <summary>
-    /// Draws the screen the first frame put straight on the window into the kept picture, and readies the picture's
-    /// copy: under software GL both passes and the copy's shader are some 20 ms that the first picture need not wait
-    /// for, and the first frame that changes anything then pays for none of them. Nothing is shown: the copy goes to the
-    /// back buffer, which the next frame drawn whole draws over.
-    /// </summary>
-    internal static void FillPicture(Runtime runtime, RaylibRenderer renderer, PictureCache picture)
-    {
-        // Whole into the picture and copied to the back buffer, as any first frame through the picture; no swap.
-        if (!FramePainter.Paint(runtime, renderer, picture, show: true)) return;
-        Rlgl.DrawRenderBatchActive();
-        StartTrace.Mark("picture filled");
     }
 
     /// <summary>

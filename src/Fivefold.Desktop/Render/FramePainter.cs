@@ -12,7 +12,8 @@ internal static class FramePainter
     /// <summary>
     /// Brings the kept picture up to date, all of it or only the changed rectangle, and begins a window frame showing
     /// it. Returns false, drawing nothing, when the picture would not change and the window need not be shown again;
-    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole. With
+    /// otherwise the caller ends the drawing (swaps). Without a kept picture every drawn frame is drawn whole, and so is
+    /// every frame before the first that changes a rectangle alone, which makes the picture. With
     /// <paramref name="part"/> a changed rectangle alone is shown, with no swap, and false is returned as well.
     /// </summary>
     public static bool Paint(Runtime runtime, RaylibRenderer renderer, PictureCache? picture, bool show, GlxSubBufferCopy? part = null)
@@ -22,6 +23,9 @@ internal static class FramePainter
         // A minimised window has no pixels to show.
         if (width <= 0 || height <= 0) return false;
         var change = runtime.ComparePicture(out var min, out var max);
+        // The picture is made by the first frame that changes a part of the screen alone: until then frames are drawn
+        // whole straight to the window, and a board standing still keeps no copy of itself (2 MB at 540 x 960).
+        if (picture is not null && !picture.Loaded && change != PictureChange.Region) picture = null;
         // A resized window needs the picture drawn anew at its new size, whatever the scene says.
         var kept = picture is not null && picture.Fits(width, height);
         if (change == PictureChange.None && !show && (picture is null || kept)) return false;
@@ -80,5 +84,18 @@ internal static class FramePainter
         Raylib.BeginDrawing();
         picture.Show();
         return true;
+    }
+
+    /// <summary>
+    /// Draws nothing into the back buffer (one pixel at alpha 0, which blending leaves as it was) and shows nothing.
+    /// Software GL keeps the commands it sorted for the last frame it drew, some 4.5 MB for a whole screen at
+    /// 540 x 960, until the next drawing takes their place: this one does, and a screen left standing after a whole
+    /// frame holds a few kilobytes instead.
+    /// </summary>
+    public static void DropDriverFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.DrawRectangle(0, 0, 1, 1, new Color(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
     }
 }

@@ -1,5 +1,6 @@
 // The last drawn picture kept in a texture: a frame that changes a small rectangle redraws only that and shows the whole; a paced frame draws its rectangle on screen alone, over the still part kept for it.
 using System.Numerics;
+using Fivefold.Desktop.Logging;
 using Fivefold.Desktop.Native;
 using Raylib_cs;
 
@@ -70,12 +71,20 @@ internal sealed class PictureCache : IDisposable
             if (!loaded) return false;
             // Shown pixel for pixel: no filtering may blur it.
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            StartTrace.Mark("picture made");
         }
         Raylib.BeginTextureMode(target);
         return kept;
     }
 
     public void End() => Raylib.EndTextureMode();
+
+    /// <summary>Makes the picture now, empty, rather than at the first frame that changes a rectangle alone.</summary>
+    public void Make(int width, int height)
+    {
+        Begin(width, height);
+        if (loaded) End();
+    }
 
     /// <summary>
     /// The still part kept for a region whose entries before <paramref name="sameBefore"/> are unchanged and whose

@@ -85,7 +85,14 @@ public sealed unsafe class PictureCacheTests
             // As the window's loop does: only the frames of an ambient loop alone are paced (the painter compares again).
             var paced = runtime.HasAmbientMotion && !elsewhere;
             var shown = FramePainter.Paint(runtime, renderer, kept, show: false, paced ? present : null);
-            if (shown)
+            // Frames before the picture is made are drawn straight to the window: that is read and held to a whole redraw.
+            Image? straight = null;
+            if (shown && !kept.Loaded)
+            {
+                straight = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            else if (shown)
             {
                 // Read before the swap: afterwards the back buffer holds nothing defined.
                 var (wrong, at) = DifferInWindow(kept.Texture, (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
@@ -101,7 +108,15 @@ public sealed unsafe class PictureCacheTests
             runtime.Draw(renderer);
             renderer.EndFrame();
             whole.End();
-            if (drawnAlone)
+            if (straight is { } image)
+            {
+                // The window's own pixel format rounds a blend a level apart from the picture's here and there.
+                var (bad, first) = DifferImage(image, whole.Texture, (0, 0, image.Width, image.Height), tolerance: 1);
+                Raylib.UnloadImage(image);
+                Assert.True(bad == 0, $"frame {frame}: {bad} pixels drawn straight to the window differ from a whole redraw, the first at {first}");
+                Assert.True(parts == 0, $"frame {frame}: a frame was drawn straight to the window after rectangles were shown alone");
+            }
+            else if (drawnAlone)
             {
                 parts++;
                 lagging = true;
@@ -170,7 +185,7 @@ public sealed unsafe class PictureCacheTests
         }
     }
 
-    private static void Act(Runtime runtime, int frame, ref int pickedAt)
+    internal static void Act(Runtime runtime, int frame, ref int pickedAt)
     {
         var root = runtime.Scene.Root;
         if (root.Find("GotIt") is { } gotIt && gotIt.ActiveInHierarchy && frame % 30 == 29) Tap(runtime, Frames.Centre(gotIt));
@@ -203,6 +218,14 @@ public sealed unsafe class PictureCacheTests
     private static (int Bad, string First) DifferInWindow(Texture2D picture, (int X, int YFromTop, int Width, int Height) part)
     {
         var shown = Raylib.LoadImageFromScreen();
+        var result = DifferImage(shown, picture, part);
+        Raylib.UnloadImage(shown);
+        return result;
+    }
+
+    /// <summary>A picture read from the window against a picture inside a rectangle (x, rows from the top), as <see cref="DifferInWindow"/>, each channel within <paramref name="tolerance"/> levels.</summary>
+    private static (int Bad, string First) DifferImage(Image shown, Texture2D picture, (int X, int YFromTop, int Width, int Height) part, int tolerance = 0)
+    {
         var kept = Raylib.LoadImageFromTexture(picture);
         var cs = Raylib.LoadImageColors(shown);
         var ck = Raylib.LoadImageColors(kept);
@@ -213,12 +236,11 @@ public sealed unsafe class PictureCacheTests
             {
                 var s = cs[y * shown.Width + x];
                 var k = ck[(kept.Height - 1 - y) * kept.Width + x];
-                if (s.R == k.R && s.G == k.G && s.B == k.B) continue;
+                if (Math.Abs(s.R - k.R) <= tolerance && Math.Abs(s.G - k.G) <= tolerance && Math.Abs(s.B - k.B) <= tolerance) continue;
                 if (bad++ == 0) first = $"({x}, {y})";
             }
         Raylib.UnloadImageColors(cs);
         Raylib.UnloadImageColors(ck);
-        Raylib.UnloadImage(shown);
         Raylib.UnloadImage(kept);
         return (bad, first);
     }
