@@ -12,6 +12,9 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> ReadFunctions(string path, IReadOnlyCollection<string> wanted)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        // Thousands of symbols are walked for a handful of names: only a name of a wanted length is made into text.
+        var lengths = new HashSet<int>();
+        foreach (var w in wanted) lengths.Add(w.Length);
         using var file = File.OpenRead(path);
         var header = ReadAt(file, 0, 64);
         // ELF magic, 64-bit, little-endian: the only layout raylib ships for desktop Linux.
@@ -51,7 +54,7 @@ internal static class ElfSymbols
                 var nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(e);
                 if (nameAt <= 0 || nameAt >= names.Length) continue;
                 var end = Array.IndexOf(names, (byte)0, nameAt);
-                if (end < 0) continue;
+                if (end < 0 || !lengths.Contains(end - nameAt)) continue;
                 var name = System.Text.Encoding.ASCII.GetString(names, nameAt, end - nameAt);
                 if (wanted.Contains(name)) found[name] = value;
             }

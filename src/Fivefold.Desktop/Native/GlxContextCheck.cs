@@ -1,5 +1,5 @@
-// Asks GLX itself, on GLFW's display, for the OpenGL 3.3 core context raylib will ask for: the display check needs
-// the answer, not the hidden window GLFW would make to get it.
+// Asks GLX itself, on GLFW's display, whether the OpenGL 3.3 core context raylib will ask for can be made: the display
+// check needs the answer, not the hidden window GLFW would make to get it.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -12,6 +12,8 @@ internal static unsafe class GlxContextCheck
     private const int RedSize = 8, GreenSize = 9, BlueSize = 10, WindowBit = 1, RgbaBit = 1;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ProfileMask = 0x9126, CoreProfileBit = 1;
     private const string ProfileExtension = "GLX_ARB_create_context_profile";
+    private const string RendererExtension = "GLX_MESA_query_renderer";
+    private const int CoreProfileVersion = 0x818A;
 
     // Written by the X error handler while a context is asked for; only the checking thread uses X then.
     private static byte errorCode;
@@ -47,8 +49,9 @@ internal static unsafe class GlxContextCheck
         }
         var screen = ((delegate* unmanaged[Cdecl]<IntPtr, int>)defaultScreen)(display);
         var list = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)extensions)(display, screen)) ?? "";
+        var names = list.Split(' ');
         // Without it no core profile can be asked for; GLX hands out a function for any name, so the list decides.
-        if (!list.Split(' ').Contains(ProfileExtension))
+        if (!names.Contains(ProfileExtension))
         {
             missing = $"the driver lacks {ProfileExtension}";
             return true;
@@ -63,6 +66,14 @@ internal static unsafe class GlxContextCheck
         {
             if (configs is not null) ((delegate* unmanaged[Cdecl]<IntPtr, int>)free)((IntPtr)configs);
             missing = "no double-buffered window configuration with 8-bit colour";
+            return true;
+        }
+        if (names.Contains(RendererExtension) && CoreVersion(getProc, display, screen) is { } version)
+        {
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)free)((IntPtr)configs);
+            if (version.Major == 0) missing = "GLX: the driver offers no core profile";
+            else if (version.Major < 3 || (version.Major == 3 && version.Minor < 3))
+                missing = $"GLX: the driver's core profile goes up to OpenGL {version.Major}.{version.Minor}";
             return true;
         }
         var createName = Encoding.ASCII.GetBytes("glXCreateContextAttribsARB\0");
@@ -87,6 +98,21 @@ internal static unsafe class GlxContextCheck
         var why = Marshal.PtrToStringUTF8((IntPtr)text);
         missing = "GLX: Failed to create context: " + (string.IsNullOrEmpty(why) ? "no reason given" : why);
         return true;
+    }
+
+    /// <summary>
+    /// The highest core profile version the screen's driver creates, asked without making a context (the driver
+    /// creates any version up to it and refuses any above); null where the driver does not say.
+    /// </summary>
+    private static (int Major, int Minor)? CoreVersion(IntPtr getProc, IntPtr display, int screen)
+    {
+        var queryName = Encoding.ASCII.GetBytes("glXQueryRendererIntegerMESA\0");
+        IntPtr query;
+        fixed (byte* name = queryName) query = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
+        if (query == IntPtr.Zero) return null;
+        var value = stackalloc uint[3];
+        if (((delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)query)(display, screen, 0, CoreProfileVersion, value) == 0) return null;
+        return ((int)value[0], (int)value[1]);
     }
 
     // The error event's code sits after its type, display, resource id and serial number.

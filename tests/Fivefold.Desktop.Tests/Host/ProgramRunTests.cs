@@ -163,15 +163,28 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [DisplayFact]
-    public void Without_an_OpenGL_3_3_context_it_says_so_in_one_line_and_exits_1()
+    public void Without_an_OpenGL_3_3_context_it_says_so_in_one_line_and_exits_1_and_with_one_it_opens()
     {
-        // Mesa, the GL of every X server the tests run under, then offers nothing above 3.1.
-        var run = Run(["--data-dir", Path.Combine(dir, "data")], env => env["MESA_GL_VERSION_OVERRIDE"] = "3.1");
+        // Mesa, the GL of every X server the tests run under, then offers nothing above the version given; the
+        // check answers from the driver's highest core version, so both sides of 3.3 are tried.
+        foreach (var (version, opens) in new[] { ("3.1", false), ("3.2", false), ("3.3", true) })
+        {
+            var data = Path.Combine(dir, "data-" + version);
+            var shot = Path.Combine(dir, "shot-" + version + ".png");
+            var run = Run(["--data-dir", data, "--screenshot", shot, "--frames", "1"], env => env["MESA_GL_VERSION_OVERRIDE"] = version);
 
-        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
-        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Fivefold needs a display: no OpenGL 3.3 window can be opened (", line);
-        Assert.Contains("no OpenGL 3.3 window can be opened", File.ReadAllText(Path.Combine(dir, "data", FileLogger.FileName)));
+            if (opens)
+            {
+                Assert.True(run.ExitCode == 0, $"{version}: exit {run.ExitCode}: {run.Stderr}");
+                Assert.True(File.Exists(shot), version);
+                continue;
+            }
+            Assert.True(run.ExitCode == 1, $"{version}: exit {run.ExitCode}: {run.Stderr}");
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Fivefold needs a display: no OpenGL 3.3 window can be opened (", line);
+            Assert.Contains("no OpenGL 3.3 window can be opened", File.ReadAllText(Path.Combine(data, FileLogger.FileName)));
+            Assert.False(File.Exists(shot), version);
+        }
     }
 
     [Theory]
