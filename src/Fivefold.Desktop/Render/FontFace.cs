@@ -1,4 +1,5 @@
 // A bundled TrueType face: a large atlas for the metrics and big text, and the face rendered anew for the small sizes drawn.
+using Fivefold.Desktop.Logging;
 using Raylib_cs;
 
 namespace Fivefold.Desktop.Render;
@@ -26,22 +27,33 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly long[] sizedUsed = new long[MaxSizes];
     private long uses;
 
-    public Font Font { get; }
+    private Font font;
+    // False while the large atlas holds metrics alone: a small window draws no text from it (see DrawsLarge).
+    private bool atlasOnGpu;
+    private bool largeFailed;
+
+    /// <summary>The large atlas's font: its metrics always, its texture once <see cref="FontFor"/> first needed it.</summary>
+    public Font Font => font;
     /// <summary>From the top of a line to the middle of a capital letter, in atlas pixels: centres text by its capitals.</summary>
     public float CapCenter { get; }
     /// <summary>The face's file as opened at start, shared by the faces made from it; none when it could not be read.</summary>
     public FontFile? Data => data;
     public bool Loaded { get; }
 
-    /// <summary>Uploads glyphs rendered beforehand, on any thread, into the atlas texture; needs the window.</summary>
-    public FontFace(FontPixels pixels)
+    /// <summary>
+    /// Uploads glyphs rendered beforehand, on any thread, into the atlas texture; needs the window. Without
+    /// <paramref name="largeNow"/> only the metrics are kept, and the atlas is rendered again when text first needs it.
+    /// </summary>
+    public FontFace(FontPixels pixels, bool largeNow = true)
     {
         data = pixels.Data;
         codepoints = pixels.Codepoints;
-        Font = pixels.Upload();
+        var keep = largeNow || data is null;
+        font = pixels.Upload(withTexture: keep);
+        atlasOnGpu = keep;
         // raylib answers a failed load with its small built-in font; measure that one then, but say so.
         Loaded = Font.BaseSize == BaseSize && Font.GlyphCount > 0;
-        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        if (atlasOnGpu) Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
 
         var scale = (float)BaseSize / Math.Max(1, Font.BaseSize);
         var capIndex = -1;
@@ -71,7 +83,7 @@ internal sealed unsafe class FontFace : IDisposable
     public Font FontFor(float pixelSize, out bool ownSize)
     {
         ownSize = false;
-        if (!Loaded || data is null || pixelSize >= SharpBelow) return Font;
+        if (!Loaded || data is null || pixelSize >= SharpBelow) return Large();
         var step = Step(pixelSize);
         uses++;
         var free = -1;
@@ -88,7 +100,7 @@ internal sealed unsafe class FontFace : IDisposable
             else if (sizedUsed[i] < sizedUsed[oldest] || sizedPixels[oldest] == 0) oldest = i;
         }
         var slot = free >= 0 ? free : oldest;
-        if (FontPixels.RenderAt(data, step, codepoints) is not { } made) return Font;
+        if (FontPixels.RenderAt(data, step, codepoints) is not { } made) return Large();
         if (sizedPixels[slot] != 0)
         {
             // The size let go may have glyphs of this frame still in the batch: they are drawn while its texture lives.
@@ -100,6 +112,36 @@ internal sealed unsafe class FontFace : IDisposable
         sizedUsed[slot] = uses;
         ownSize = true;
         return made;
+    }
+
+    /// <summary>
+    /// Whether the screens' large labels, which stay under the atlas's own size in design units, are drawn from the
+    /// large atlas at this many pixels to a design unit: below it the atlas (some 0.7 MB a face) need not be uploaded.
+    /// </summary>
+    public static bool DrawsLarge(float pixelsPerUnit) => BaseSize * pixelsPerUnit > SharpBelow;
+
+    /// <summary>
+    /// The large atlas, its texture uploaded on first use where it was left out: the glyphs are rendered again from
+    /// the file, a few milliseconds once. If that fails the built-in font draws the text rather than nothing.
+    /// </summary>
+    private Font Large()
+    {
+        if (atlasOnGpu || data is null) return font;
+        if (largeFailed) return Raylib.GetFontDefault();
+        var made = FontPixels.Rasterize(data, codepoints).Upload();
+        if (made.BaseSize != BaseSize || made.GlyphCount != font.GlyphCount)
+        {
+            if (made.BaseSize == BaseSize) Raylib.UnloadFont(made);
+            largeFailed = true;
+            return Raylib.GetFontDefault();
+        }
+        // The metrics-only font has no texture of its own to free; its glyphs and places go with it.
+        Raylib.UnloadFont(font);
+        font = made;
+        atlasOnGpu = true;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        StartTrace.Mark("large glyphs uploaded");
+        return font;
     }
 
     /// <summary>
@@ -143,7 +185,7 @@ internal sealed unsafe class FontFace : IDisposable
         for (var i = 0; i < MaxSizes; i++)
             if (sizedPixels[i] != 0) Raylib.UnloadFont(sized[i]);
         // raylib's built-in font is its own to free.
-        if (Loaded) Raylib.UnloadFont(Font);
+        if (Loaded) Raylib.UnloadFont(font);
     }
 
     /// <summary>

@@ -260,10 +260,10 @@ internal sealed unsafe class FontPixels
     }
 
     /// <summary>
-    /// The font with its atlas on the GPU; on the window's thread, once. Without glyphs it is raylib's built-in font,
+    /// The font with its atlas on the GPU, or only its metrics; on the window's thread, once. Without glyphs it is raylib's built-in font,
     /// which the caller recognises by its size: a failed load of the file would give a font with no glyphs at all.
     /// </summary>
-    public Font Upload()
+    public Font Upload(bool withTexture = true)
     {
         if (glyphs is null) return Raylib.GetFontDefault();
         var font = new Font
@@ -271,7 +271,8 @@ internal sealed unsafe class FontPixels
             BaseSize = FontFace.BaseSize,
             GlyphCount = count,
             GlyphPadding = GlyphPadding,
-            Texture = UploadAtlas(atlas),
+            // Without it the font is the metrics alone: the pixels are let go, and rendered again if ever drawn.
+            Texture = withTexture ? UploadAtlas(atlas) : default,
             Recs = recs,
             Glyphs = glyphs,
         };

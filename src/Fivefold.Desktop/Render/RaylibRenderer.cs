@@ -27,16 +27,22 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string RegularFile = "DejaVuSans.ttf";
 
-    public RaylibRenderer(Vector2 designSize, string fontsDir, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0)
-        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)), atlasSide, atlasRows)
+    public RaylibRenderer(Vector2 designSize, string fontsDir, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0, bool? largeAtlases = null)
+        : this(designSize, FontPixels.Rasterize(Path.Combine(fontsDir, BoldFile)), FontPixels.Rasterize(Path.Combine(fontsDir, RegularFile)), atlasSide, atlasRows, largeAtlases)
     {
     }
 
-    /// <summary>With the faces rendered beforehand (see <see cref="RenderFontsAsync"/>); needs the window.</summary>
-    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0)
+    /// <summary>
+    /// With the faces rendered beforehand (see <see cref="RenderFontsAsync"/>); needs the window. The large atlases are
+    /// uploaded now where <paramref name="largeAtlases"/> says so, or by default where the window is large enough for
+    /// the first screens to draw from them; otherwise when text first needs them.
+    /// </summary>
+    public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0,
+        bool? largeAtlases = null)
     {
-        bold = new FontFace(boldPixels);
-        regular = new FontFace(regularPixels);
+        var largeNow = largeAtlases ?? FontFace.DrawsLarge(MathF.Min(Raylib.GetRenderWidth() / designSize.X, Raylib.GetRenderHeight() / designSize.Y));
+        bold = new FontFace(boldPixels, largeNow);
+        regular = new FontFace(regularPixels, largeNow);
         boldFile = boldPixels.Data;
         regularFile = regularPixels.Data;
         box = new Letterbox(designSize, designSize);
@@ -59,8 +65,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var pixels = (Bold: Task.Run(() => FontPixels.Rasterize(b, codepoints)), Regular: Task.Run(() => FontPixels.Rasterize(r, codepoints)));
             var (oldBold, oldRegular) = (bold, regular);
-            bold = new FontFace(pixels.Bold.Result);
-            regular = new FontFace(pixels.Regular.Result);
+            var largeNow = FontFace.DrawsLarge(box.Scale * pixelScale);
+            bold = new FontFace(pixels.Bold.Result, largeNow);
+            regular = new FontFace(pixels.Regular.Result, largeNow);
             oldBold.Dispose();
             oldRegular.Dispose();
         }

@@ -59,7 +59,7 @@ public sealed unsafe class FontSizeEvictionTests
         Assert.True(differing == 0, $"{differing} pixels of the word differ once its size was let go within the frame");
     }
 
-    private static Color[] Frame(RaylibRenderer renderer, Vector2 window, float scale, Action<RaylibRenderer> draw)
+    internal static Color[] Frame(RaylibRenderer renderer, Vector2 window, float scale, Action<RaylibRenderer> draw)
     {
         Raylib.BeginDrawing();
         renderer.BeginFrame(window, scale);
