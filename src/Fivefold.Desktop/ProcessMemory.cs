@@ -22,8 +22,9 @@ internal static partial class ProcessMemory
     /// life of the process: the start's workers (glyphs, the store, the game's build) and the driver's threads left
     /// several partly used ones behind. Two arenas serve a program with one busy thread.
     /// glibc also raises its mapping threshold to the largest block freed so far, after which large blocks come from
-    /// the heap, whose pages are not given back while anything above them lives: over twenty minutes of play the heap
-    /// held 19 to 22 MB, against 15 MB with the thresholds held where glibc starts them, for the same CPU.
+    /// the heap, whose pages are not given back while anything above them lives: in twenty minutes of play the heap
+    /// held 18 to 20 MB and in some runs stepped to 25 MB for good; with the thresholds held where glibc starts them
+    /// it stayed at 15 MB, for the same CPU.
     /// </summary>
     public static void Configure()
     {
@@ -59,9 +60,9 @@ internal static partial class ProcessMemory
     /// them out of the youngest generation, and the old scene out of the oldest, compacted, with the emptied regions
     /// handed back; then the C library trims, on a worker, what the old scene's buffers freed. Left to the collector,
     /// the new scene (some 800 KB of objects) would be copied by the first collection during play, a pause of 3 to 6 ms
-    /// in whatever move's frame it fell on, and the regions it once filled stayed committed (4 to 7 MB over twenty
-    /// minutes of play, against under 3). Here it falls in the frame after the reload, which rebuilt the screen anyway:
-    /// about 4.5 ms there.
+    /// in whatever move's frame it fell on, and the regions once filled stayed committed (4 to 7 MB after twenty
+    /// minutes of play, against 2.2). Here it falls in the frame after the reload, which rebuilt the screen anyway:
+    /// about 3 ms there, as the young collection alone took, and at most 12 ms on a busy machine.
     /// </summary>
     public static void CollectAfterEachReload(Runtime runtime) => AfterEachReload(runtime, CollectAll);
 
