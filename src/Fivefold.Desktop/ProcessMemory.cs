@@ -8,8 +8,11 @@ namespace Fivefold.Desktop;
 
 internal static partial class ProcessMemory
 {
-    // glibc's mallopt parameter for the number of allocation arenas.
-    private const int ArenaMax = -8;
+    // glibc's mallopt parameters: the heap's trim threshold, the size from which blocks are mapped on their own, and
+    // the number of allocation arenas.
+    private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
+    // glibc's own starting value for both thresholds, 128 KiB.
+    private const int LargeBlock = 128 * 1024;
     // How long after the first frame the start's leftovers are given back: its workers are done by then.
     private const int SettleAfterMilliseconds = 1500;
     private static int settling;
@@ -18,11 +21,17 @@ internal static partial class ProcessMemory
     /// Called first thing in Main. glibc gives each thread that allocates an arena of its own and keeps it for the
     /// life of the process: the start's workers (glyphs, the store, the game's build) and the driver's threads left
     /// several partly used ones behind. Two arenas serve a program with one busy thread.
+    /// glibc also raises its mapping threshold to the largest block freed so far, after which large blocks come from
+    /// the heap, whose pages are not given back while anything above them lives: in twenty minutes of play the heap
+    /// held 18 to 20 MB and in some runs stepped to 25 MB for good; with the thresholds held where glibc starts them
+    /// it stayed at 15 MB, for the same CPU.
     /// </summary>
     public static void Configure()
     {
         if (!OperatingSystem.IsLinux()) return;
         Call(() => mallopt(ArenaMax, 2));
+        Call(() => mallopt(MmapThreshold, LargeBlock));
+        Call(() => mallopt(TrimThreshold, LargeBlock));
     }
 
     /// <summary>
@@ -48,18 +57,25 @@ internal static partial class ProcessMemory
 
     /// <summary>
     /// After each scene reload (a restart, a language change), once the new scene's objects have started: collects
-    /// them out of the youngest generation. Left there, the whole new scene (some 800 KB of objects) would be copied by
-    /// the first collection during play, a pause of 3 to 6 ms in whatever move's frame it fell on; here it falls in
-    /// the frame after the reload, which rebuilt the screen anyway.
+    /// them out of the youngest generation, and the old scene out of the oldest, compacted, with the emptied regions
+    /// handed back; then the C library trims, on a worker, what the old scene's buffers freed. Left to the collector,
+    /// the new scene (some 800 KB of objects) would be copied by the first collection during play, a pause of 3 to 6 ms
+    /// in whatever move's frame it fell on, and the regions once filled stayed committed (4 to 7 MB after twenty
+    /// minutes of play, against 2.2). Here it falls in the frame after the reload, which rebuilt the screen anyway:
+    /// about 3 ms there, as the young collection alone took, and at most 12 ms on a busy machine.
     /// </summary>
-    public static void CollectAfterEachReload(Runtime runtime) => AfterEachReload(runtime, CollectYoung);
+    public static void CollectAfterEachReload(Runtime runtime) => AfterEachReload(runtime, CollectAll);
 
     /// <summary>Runs <paramref name="action"/> in the frame after each reload, once the new objects' starts have run.</summary>
     internal static void AfterEachReload(Runtime runtime, Action action) =>
         // A delayed call is first checked in the next frame, whose starts come before it.
         runtime.SceneReloaded += () => runtime.Scheduler.Delay(runtime.Scene.Root, 0, action, unscaled: true);
 
-    private static void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    private static void CollectAll()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Call(() => malloc_trim(0)), null);
+    }
 
     // Another C library (musl) has neither call: then nothing is tuned.
     private static void Call(Func<int> call)

@@ -44,6 +44,33 @@ public class LifecycleTests
         Assert.Equal("disable", probe.Calls[^1]);
     }
 
+    // Hides another object when it is disabled itself, as a "shown with" link between siblings does.
+    private sealed class HidesOther : Behaviour
+    {
+        public GameObject other = null!;
+        protected override void OnDisable() => other.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASiblingHiddenByAHookWhileTheParentHidesIsDisabledOnce(bool destroyAfter)
+    {
+        var f = new EngineFixture();
+        var parent = f.Scene.Create("p");
+        var hook = f.Scene.Create("hook", parent);
+        // Created after the hook, so the parent's walk reaches it after the hook has hidden it.
+        var sibling = f.Scene.Create("sibling", parent);
+        var probe = sibling.AddBehaviour(new Probe());
+        hook.AddBehaviour(new HidesOther { other = sibling });
+        f.Step();
+        parent.SetActive(false);
+        if (destroyAfter) parent.Destroy();
+        Assert.Equal(1, probe.Calls.Count(c => c == "enable"));
+        Assert.Equal(1, probe.Calls.Count(c => c == "disable"));
+        Assert.Equal(destroyAfter ? "destroy" : "disable", probe.Calls[^1]);
+    }
+
     [Fact]
     public void DestroyingAParentDisablesAndDestroysItsChildrenAtOnce()
     {

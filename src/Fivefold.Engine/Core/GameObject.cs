@@ -68,6 +68,9 @@ public sealed class GameObject
         activeSelf = active;
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Scene.OnActiveChanged(this, nowActive);
+        // Hidden by a hook while an ancestor's hiding walks down: the walk passes inactive objects by, so what is
+        // still enabled below is disabled here, or it would stay subscribed for good.
+        else if (!active) Scene.DisableStillEnabled(this);
     }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;

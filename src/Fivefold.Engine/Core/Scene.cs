@@ -105,6 +105,9 @@ public sealed class Scene
         EachOfCopy(treeChildren, o.ChildList, static (scene, c) => scene.ActivateTree(c));
     }
 
+    /// <summary>Disables what is still enabled under an object hidden while it was already out of sight.</summary>
+    internal void DisableStillEnabled(GameObject o) => DeactivateTree(o, true);
+
     private void DeactivateTree(GameObject o, bool isRoot = false)
     {
         // The root of the change has already cleared its flag; below it, inactive subtrees were never enabled.
