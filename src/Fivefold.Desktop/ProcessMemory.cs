@@ -48,10 +48,9 @@ internal static partial class ProcessMemory
     private static void Settle()
     {
         StartTrace.Mark("memory: settling");
-        // Aggressive: compacted and the emptied regions decommitted, about 2 MB. It holds the game's thread for a few
-        // milliseconds, once, while the board stands still.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux()) Call(() => malloc_trim(0));
+        // It holds the game's thread for a few milliseconds, once, while the board stands still.
+        Compact();
+        Trim();
         StartTrace.Mark("memory: settled");
     }
 
@@ -73,8 +72,16 @@ internal static partial class ProcessMemory
 
     private static void CollectAll()
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Call(() => malloc_trim(0)), null);
+        Compact();
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Trim(), null);
+    }
+
+    // Every generation, compacted, and the emptied regions decommitted (aggressive mode): about 2 MB after the start.
+    private static void Compact() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    private static void Trim()
+    {
+        if (OperatingSystem.IsLinux()) Call(() => malloc_trim(0));
     }
 
     // Another C library (musl) has neither call: then nothing is tuned.

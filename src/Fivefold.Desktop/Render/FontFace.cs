@@ -36,8 +36,6 @@ internal sealed unsafe class FontFace : IDisposable
     public Font Font => font;
     /// <summary>From the top of a line to the middle of a capital letter, in atlas pixels: centres text by its capitals.</summary>
     public float CapCenter { get; }
-    /// <summary>The face's file as opened at start, shared by the faces made from it; none when it could not be read.</summary>
-    public FontFile? Data => data;
     public bool Loaded { get; }
 
     /// <summary>

@@ -40,7 +40,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Vector2 designSize, FontPixels boldPixels, FontPixels regularPixels, int atlasSide = ShapeAtlas.DefaultSide, int atlasRows = 0,
         bool? largeAtlases = null)
     {
-        var largeNow = largeAtlases ?? FontFace.DrawsLarge(MathF.Min(Raylib.GetRenderWidth() / designSize.X, Raylib.GetRenderHeight() / designSize.Y));
+        var largeNow = largeAtlases ??
+                       FontFace.DrawsLarge(new Letterbox(designSize, new Vector2(WindowUnits.Width(), WindowUnits.Height())).Scale * WindowUnits.PixelScale());
         bold = new FontFace(boldPixels, largeNow);
         regular = new FontFace(regularPixels, largeNow);
         boldFile = boldPixels.Data;
